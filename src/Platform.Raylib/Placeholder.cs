@@ -1,0 +1,3 @@
+namespace Platform.RaylibBackend;
+
+internal static class Placeholder;

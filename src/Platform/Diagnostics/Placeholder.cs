@@ -1,0 +1,3 @@
+namespace Platform.Diagnostics;
+
+internal static class Placeholder;

@@ -1,0 +1,3 @@
+namespace Support;
+
+internal static class Placeholder;
