@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Platform.Backend;
+
+/// <summary>An RGBA colour, 0-255 per channel.</summary>
+public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Color White = new(255, 255, 255);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Transparent = new(0, 0, 0, 0);
+
+    public Color WithAlpha(float alpha) => this with { A = (byte)Math.Clamp(alpha * 255f, 0f, 255f) };
+}
+
+/// <summary>An axis-aligned rectangle in canvas pixels (y down) or texture pixels.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X < X + Width && p.Y < Y + Height;
+}
+
+/// <summary>A texture the backend has loaded. The headless backend reads only the PNG header.</summary>
+public interface ITexture
+{
+    int Width { get; }
+    int Height { get; }
+}
+
+/// <summary>A font loaded for a fixed set of codepoints.</summary>
+public interface IFont
+{
+    int BaseSize { get; }
+}
+
+/// <summary>
+/// Everything the engine asks of a drawing backend. All coordinates are canvas pixels of the
+/// 1280x720 virtual canvas; the backend scales the canvas into its window with letterboxing.
+/// </summary>
+public interface IRenderer
+{
+    ITexture LoadTexture(string path);
+
+    IFont LoadFont(string path, int baseSize, IReadOnlyCollection<int> codepoints);
+
+    /// <summary>Width and height of one line of text; lines are measured separately by the caller.</summary>
+    Vector2 MeasureText(IFont font, string text, float size, float spacing);
+
+    void BeginFrame(Color clear);
+
+    /// <summary>Draws part of a texture into dest, rotated by degrees about origin (relative to dest's top-left).</summary>
+    void DrawTexture(ITexture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint);
+
+    void DrawRectangle(RectF rect, Color color);
+
+    void DrawText(IFont font, string text, Vector2 position, float size, float spacing, Color color);
+
+    /// <summary>Restricts drawing to a canvas rectangle until the matching PopClip (scroll views).</summary>
+    void PushClip(RectF rect);
+
+    void PopClip();
+
+    void EndFrame();
+
+    /// <summary>Saves the last finished frame as a PNG of the canvas size; false when it could not.</summary>
+    bool SaveScreenshot(string path);
+}
+
+/// <summary>Keys the game reads. Escape is the back key.</summary>
+public enum Key
+{
+    None = 0,
+    Escape,
+    Space,
+    Enter,
+    Backspace,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>The raw input of one frame, sampled once at the start of the frame.</summary>
+public struct InputSample
+{
+    /// <summary>Pointer (left mouse) position in canvas pixels.</summary>
+    public Vector2 Pointer;
+
+    /// <summary>The left button is held now.</summary>
+    public bool PointerHeld;
+
+    /// <summary>Wheel movement this frame (positive away from the user).</summary>
+    public float Wheel;
+
+    /// <summary>The window's close button was pressed.</summary>
+    public bool CloseRequested;
+
+    /// <summary>Keys held now; indexed by <see cref="Key"/>.</summary>
+    public KeySet KeysHeld;
+}
+
+/// <summary>A fixed-size set of keys with no allocation.</summary>
+public struct KeySet
+{
+    private ulong _bits0;
+    private ulong _bits1;
+
+    public readonly bool Contains(Key key)
+    {
+        var i = (int)key;
+        return i < 64 ? (_bits0 & (1UL << i)) != 0 : (_bits1 & (1UL << (i - 64))) != 0;
+    }
+
+    public void Set(Key key, bool held)
+    {
+        var i = (int)key;
+        if (i < 64)
+        {
+            _bits0 = held ? _bits0 | (1UL << i) : _bits0 & ~(1UL << i);
+        }
+        else
+        {
+            _bits1 = held ? _bits1 | (1UL << (i - 64)) : _bits1 & ~(1UL << (i - 64));
+        }
+    }
+}
+
+/// <summary>Where raw input comes from: the window, or a script in tests.</summary>
+public interface IInputSource
+{
+    void Sample(ref InputSample sample);
+}
+
+/// <summary>A whole backend: a renderer, an input source and the window's life.</summary>
+public interface IBackend : IDisposable
+{
+    IRenderer Renderer { get; }
+
+    IInputSource Input { get; }
+
+    /// <summary>True for a backend without a window (tests, benchmarks, --headless).</summary>
+    bool IsHeadless { get; }
+}

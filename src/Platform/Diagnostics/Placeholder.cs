@@ -1,3 +1,0 @@
-namespace Platform.Diagnostics;
-
-internal static class Placeholder;
