@@ -1,0 +1,220 @@
+using Platform.Backend;
+
+namespace Platform;
+
+/// <summary>The order of one frame; <see cref="EngineHost.RunFrame"/> is the one place that keeps it.</summary>
+public enum FramePhase
+{
+    ClocksAndInput = 1,
+    JoinBefore,
+    Start,
+    TasksAndTimers,
+    Frame,
+    FixedStep,
+    LateFrame,
+    Advance,
+    JoinAfterAndUnload,
+    Draw,
+}
+
+/// <summary>
+/// The engine: scenes, clocks, input, tasks, resources and drawing on one backend, stepped one frame
+/// at a time by the program (or a test) on the main thread.
+/// </summary>
+public sealed class EngineHost
+{
+    /// <summary>Seconds of scaled time per physics step.</summary>
+    public const float FixedStepSeconds = 1f / 50f;
+
+    /// <summary>At most this many physics steps a frame; the rest of a long frame is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 5;
+
+    private readonly IBackend _backend;
+    private readonly IClock _clock;
+    private readonly WorldPass _world = new();
+    private double _fixedAccumulator;
+    private bool _quitRequested;
+    private bool _shutDown;
+
+    public EngineHost(IBackend backend, IClock realClock, string assetsRoot)
+    {
+        _backend = backend;
+        _clock = realClock;
+        Time = new Time(realClock.Now);
+        Tasks = new TaskScheduler(Time);
+        Scenes = new SceneManager(this);
+        Resources = new Resources(backend.Renderer, assetsRoot);
+    }
+
+    public SceneManager Scenes { get; }
+
+    public Resources Resources { get; }
+
+    public Time Time { get; }
+
+    public Input Input { get; } = new();
+
+    public TaskScheduler Tasks { get; }
+
+    public Camera Camera { get; } = new();
+
+    public IRenderer Renderer => _backend.Renderer;
+
+    public IBackend Backend => _backend;
+
+    /// <summary>The uniform random source of the game; tests may put a seeded one in.</summary>
+    public IRandom Random { get; set; } = new SeededRandom();
+
+    /// <summary>Stepped in phase 6 for each fixed step of scaled time.</summary>
+    public Registry<IFixedStepper> FixedSteppers { get; } = new();
+
+    /// <summary>Advanced in phase 8 (tweens and animations).</summary>
+    public Registry<IFrameAdvancer> FrameAdvancers { get; } = new();
+
+    /// <summary>Drawn in phase 10 after the world, in canvas coordinates.</summary>
+    public Registry<ICanvasDrawable> CanvasDrawables { get; } = new();
+
+    /// <summary>Colour the canvas is cleared to at the start of the draw.</summary>
+    public Color ClearColor { get; set; } = Color.Black;
+
+    /// <summary>Frames run so far; raised at the start of each frame.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>True once the window's close button was pressed or <see cref="RequestQuit"/> was called.</summary>
+    public bool QuitRequested => _quitRequested;
+
+    /// <summary>Raised once by <see cref="Shutdown"/>, before resources are released (the place to save).</summary>
+    public event Action? Quitting;
+
+    /// <summary>Test hook: called as each phase begins.</summary>
+    internal Action<FramePhase>? PhaseTrace { get; set; }
+
+    /// <summary>Asks the program to stop after this frame.</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>
+    /// Runs one whole frame: (1) clocks advance and input is sampled; (2) pending creations and
+    /// destructions apply; (3) start hooks; (4) timer-phase hooks, then tasks and timers; (5) frame
+    /// calls; (6) fixed steps; (7) late-frame calls; (8) frame advancers; (9) pending creations and
+    /// destructions apply again, then scenes asked to unload go; (10) draw: world, then canvas.
+    /// </summary>
+    public void RunFrame()
+    {
+        if (_shutDown)
+        {
+            Log.Warning("RunFrame after Shutdown is ignored.");
+            return;
+        }
+
+        FrameCount++;
+
+        PhaseTrace?.Invoke(FramePhase.ClocksAndInput);
+        Time.Advance(_clock.Now);
+        Input.Update(_backend.Input);
+        if (Input.CloseRequested)
+        {
+            _quitRequested = true;
+        }
+
+        PhaseTrace?.Invoke(FramePhase.JoinBefore);
+        Scenes.ApplyPending();
+
+        PhaseTrace?.Invoke(FramePhase.Start);
+        Scenes.RunStarts();
+
+        PhaseTrace?.Invoke(FramePhase.TasksAndTimers);
+        Scenes.RunTimerPhase();
+        Tasks.Run();
+
+        PhaseTrace?.Invoke(FramePhase.Frame);
+        Scenes.RunFrame();
+
+        PhaseTrace?.Invoke(FramePhase.FixedStep);
+        _fixedAccumulator += Time.ScaledDelta;
+        var steps = 0;
+        while (_fixedAccumulator >= FixedStepSeconds && steps < MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= FixedStepSeconds;
+            steps++;
+            foreach (var stepper in FixedSteppers.Items)
+            {
+                try
+                {
+                    stepper.FixedStep(FixedStepSeconds);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Fixed step of {stepper} failed: {e}");
+                }
+            }
+        }
+
+        if (steps == MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator = Math.Min(_fixedAccumulator, FixedStepSeconds);
+        }
+
+        PhaseTrace?.Invoke(FramePhase.LateFrame);
+        Scenes.RunLateFrame();
+
+        PhaseTrace?.Invoke(FramePhase.Advance);
+        foreach (var advancer in FrameAdvancers.Items)
+        {
+            try
+            {
+                advancer.AdvanceFrame(Time);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Advancing {advancer} failed: {e}");
+            }
+        }
+
+        PhaseTrace?.Invoke(FramePhase.JoinAfterAndUnload);
+        Scenes.ApplyPending();
+        Scenes.ApplyUnloads();
+
+        PhaseTrace?.Invoke(FramePhase.Draw);
+        var renderer = _backend.Renderer;
+        renderer.BeginFrame(ClearColor);
+        _world.Draw(Scenes, renderer, Camera);
+        foreach (var drawable in CanvasDrawables.Items)
+        {
+            try
+            {
+                drawable.DrawCanvas(renderer);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Drawing {drawable} failed: {e}");
+            }
+        }
+
+        renderer.EndFrame();
+    }
+
+    /// <summary>Raises <see cref="Quitting"/> once, then releases textures and fonts. The backend stays with its creator.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+        {
+            return;
+        }
+
+        _shutDown = true;
+        // Each handler runs even when one before it fails, so no save is skipped.
+        foreach (var handler in Quitting?.GetInvocationList() ?? [])
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"A quitting handler failed: {e}");
+            }
+        }
+
+        Resources.Dispose();
+    }
+}

@@ -1,3 +1,0 @@
-namespace Support;
-
-internal static class Placeholder;
