@@ -18,6 +18,7 @@ public sealed class Resources : IDisposable
     private readonly Dictionary<string, string?> _texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ITexture?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, int), (IFont? Font, int Version)> _fonts = [];
+    private readonly List<IFont> _retiredFonts = [];
     private SortedSet<int>? _codepoints;
     private int _codepointVersion;
     private bool _disposed;
@@ -139,7 +140,12 @@ public sealed class Resources : IDisposable
             }
         }
 
-        (cached.Font as IDisposable)?.Dispose();
+        // A replaced font may still be held by labels; it is released with the rest at shutdown.
+        if (cached.Font is not null)
+        {
+            _retiredFonts.Add(cached.Font);
+        }
+
         _fonts[(name, size)] = (font, _codepointVersion);
         return font;
     }
@@ -204,8 +210,14 @@ public sealed class Resources : IDisposable
             (f.Font as IDisposable)?.Dispose();
         }
 
+        foreach (var f in _retiredFonts)
+        {
+            (f as IDisposable)?.Dispose();
+        }
+
         _textures.Clear();
         _fonts.Clear();
+        _retiredFonts.Clear();
         _texts.Clear();
     }
 

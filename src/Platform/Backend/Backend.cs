@@ -46,7 +46,11 @@ public interface IRenderer
 
     void BeginFrame(Color clear);
 
-    /// <summary>Draws part of a texture into dest, rotated by degrees about origin (relative to dest's top-left).</summary>
+    /// <summary>
+    /// Draws part of a texture into dest, rotated by degrees about origin (relative to dest's top-left).
+    /// As with raylib's DrawTexturePro, dest.X/Y is where origin lands on the canvas, and a negative
+    /// source width or height flips the image.
+    /// </summary>
     void DrawTexture(ITexture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint);
 
     void DrawRectangle(RectF rect, Color color);

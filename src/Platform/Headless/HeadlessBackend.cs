@@ -112,7 +112,10 @@ public sealed record HeadlessTexture(int Width, int Height, string Name) : IText
 
 public sealed record HeadlessFont(int BaseSize, int GlyphCount) : IFont;
 
-/// <summary>Input that a test scripts: the state set here is what the next frames sample.</summary>
+/// <summary>
+/// Input that a test scripts: the state set here is what the next frames sample. A press and a
+/// release need a frame between them to be seen as a click.
+/// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     private InputSample _state;
