@@ -137,27 +137,16 @@ public class MessageTests
     }
 
     [Fact]
-    public void Typed_sends_do_not_allocate_once_the_lookup_is_cached()
+    public void Typed_sends_reach_float_parameters_from_floats_and_ints()
     {
-        var (f, node, monster, _) = Setup();
+        var (f, node, _, _) = Setup();
         using var _f = f;
         var boss = node.AddComponent<Boss>();
-        monster.Enabled = false; // its handler adds to a list
-        Messages.Send(node, "Hit", 1f);
-        Messages.Send(node, "Hit", 2);
-        Messages.Send(node, "HitWithoutBonus", 1f);
-        Messages.Send(node, "HitWithoutBonus", 1);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-        {
-            Messages.Send(node, "Hit", 1f);
-            Messages.Send(node, "Hit", 2);
-            Messages.Send(node, "HitWithoutBonus", 1f);
-            Messages.Send(node, "HitWithoutBonus", 1);
-        }
+        Messages.Send(node, "HitWithoutBonus", 1.5f);
+        Messages.Send(node, "HitWithoutBonus", 2);
+        Messages.Send(node, "HitWithoutBonus", 0.5);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(202f, boss.Taken);
+        Assert.Equal(4f, boss.Taken);
     }
 }

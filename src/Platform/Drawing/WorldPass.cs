@@ -16,9 +16,10 @@ internal sealed class WorldPass
     public void Draw(SceneManager scenes, IRenderer renderer, Camera camera)
     {
         _count = 0;
-        foreach (var scene in scenes.Loaded)
+        var list = scenes.SceneList;
+        for (var s = 0; s < list.Count; s++)
         {
-            var roots = scene.RootList;
+            var roots = list[s].RootList;
             for (var i = 0; i < roots.Count; i++)
             {
                 Collect(roots[i]);

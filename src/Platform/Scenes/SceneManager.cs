@@ -28,6 +28,8 @@ public sealed class SceneManager
     /// <summary>The loaded scenes in load order (a scene waiting to unload is still here).</summary>
     public IReadOnlyList<Scene> Loaded => _scenes;
 
+    internal List<Scene> SceneList => _scenes;
+
     /// <summary>
     /// Loads a scene on top of the loaded ones and runs its builder at once. When the builder has
     /// finished, the created hooks of its components run in the order they were added, so a created
