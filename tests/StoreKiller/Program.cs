@@ -1,11 +1,11 @@
 using System.Globalization;
 using Platform.Storage;
 
-// Usage: StoreKiller <store path>. Each round writes the next counter value to every key in one
+// Usage: StoreKiller <store path> <key count>. Each round writes the next counter value to every key in one
 // commit, then prints it; a printed value is therefore committed.
-if (args.Length != 1)
+if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var keyCount))
 {
-    Console.Error.WriteLine("usage: StoreKiller <store path>");
+    Console.Error.WriteLine("usage: StoreKiller <store path> <key count>");
     return 2;
 }
 
@@ -15,7 +15,7 @@ if (!store.IsPersistent)
     return 3;
 }
 
-var keys = new string[KillLoop.KeyCount];
+var keys = new string[keyCount];
 for (var i = 0; i < keys.Length; i++)
 {
     keys[i] = "k" + i.ToString(CultureInfo.InvariantCulture);
@@ -41,9 +41,4 @@ while (true)
 
     output.WriteLine(counter.ToString(CultureInfo.InvariantCulture));
     output.Flush();
-}
-
-internal static class KillLoop
-{
-    public const int KeyCount = 40;
 }
