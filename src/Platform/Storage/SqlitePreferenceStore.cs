@@ -129,7 +129,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             if (_commitFailing)
             {
                 _commitFailing = false;
-                _options.Error($"{FilePath}: saving works again");
+                _options.Warning($"{FilePath}: saving works again");
             }
 
             return true;
@@ -238,6 +238,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             // No pool: the file handle must really close before a damaged file is renamed.
             Pooling = false,
+            // Another copy of the game holding the write lock delays a commit by this much at most.
             DefaultTimeout = 2,
         }.ToString();
         _connection = new SqliteConnection(connectionString);

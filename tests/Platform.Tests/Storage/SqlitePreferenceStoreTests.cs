@@ -69,6 +69,27 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_commit_that_cannot_write_reports_failure_keeps_the_changes_and_retries()
+    {
+        using var store = Open();
+        store.SetInt("gem", 30);
+        store.Commit();
+        RawExecute("DROP TABLE prefs");
+        store.SetInt("gem", 31);
+
+        Assert.False(store.Commit());
+        Assert.False(store.Commit());
+        Assert.True(store.HasPendingChanges);
+        Assert.Single(_errors);
+
+        RawExecute("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+        Assert.True(store.Commit());
+        Assert.False(store.HasPendingChanges);
+        using var reopened = Open();
+        Assert.Equal(31, reopened.GetInt("gem", 0));
+    }
+
+    [Fact]
     public void Deletions_and_type_changes_persist()
     {
         using (var store = Open())
