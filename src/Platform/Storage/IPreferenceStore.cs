@@ -1,0 +1,65 @@
+namespace Platform.Storage;
+
+/// <summary>
+/// Typed key-value preferences. Main thread only. Writes land in memory at once and reach the disk
+/// in one transaction at the next <see cref="Commit"/>; reads never touch the disk.
+/// Type rules: an Int is also readable as Long and as Float; any other mismatch returns the default
+/// (logged once per key and type); a Set with another type replaces the key's type.
+/// Keys starting with "__" are reserved for the engine.
+/// </summary>
+public interface IPreferenceStore : IDisposable
+{
+    /// <summary>Any time: stores an int under <paramref name="key"/>.</summary>
+    void SetInt(string key, int value);
+
+    /// <summary>Any time: the int under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    int GetInt(string key, int defaultValue);
+
+    /// <summary>Any time: stores a 64-bit integer.</summary>
+    void SetLong(string key, long value);
+
+    /// <summary>Any time: the 64-bit (or widened int) value, or <paramref name="defaultValue"/>.</summary>
+    long GetLong(string key, long defaultValue);
+
+    /// <summary>Any time: stores a float, NaN and infinities included.</summary>
+    void SetFloat(string key, float value);
+
+    /// <summary>Any time: the float (or widened int) value, or <paramref name="defaultValue"/>.</summary>
+    float GetFloat(string key, float defaultValue);
+
+    /// <summary>Any time: stores a bool.</summary>
+    void SetBool(string key, bool value);
+
+    /// <summary>Any time: the bool value, or <paramref name="defaultValue"/>.</summary>
+    bool GetBool(string key, bool defaultValue);
+
+    /// <summary>Any time: stores a text (not null).</summary>
+    void SetString(string key, string value);
+
+    /// <summary>Any time: the text value, or <paramref name="defaultValue"/>.</summary>
+    string GetString(string key, string defaultValue);
+
+    /// <summary>Whether <paramref name="key"/> holds a value of any type.</summary>
+    bool HasKey(string key);
+
+    /// <summary>Removes <paramref name="key"/>; returns whether it was there.</summary>
+    bool DeleteKey(string key);
+
+    /// <summary>A snapshot of every key, sorted ordinally; for the backup.</summary>
+    IReadOnlyList<string> Keys { get; }
+
+    /// <summary>For the backup: the value of <paramref name="key"/> with the type it was saved as.</summary>
+    bool TryGetRaw(string key, out PreferenceValue value);
+
+    /// <summary>Removes every key. A data reset: callers offer it in developer builds only.</summary>
+    void DeleteAll();
+
+    /// <summary>True when changes wait for <see cref="Commit"/>; the engine checks it at the end of each frame.</summary>
+    bool HasPendingChanges { get; }
+
+    /// <summary>
+    /// End of a frame that made changes, and on quit: writes every pending change in one transaction.
+    /// Returns false when they could not be written (logged; they stay pending and the next call retries).
+    /// </summary>
+    bool Commit();
+}
