@@ -45,6 +45,15 @@ internal static class Allies
         }
     }
 
+    /// <summary>The tutorial guide: a kindly sage drawn in the allies' style, larger.</summary>
+    public static void Narrator(SKCanvas c)
+    {
+        c.Save();
+        c.Scale(300f / 180f, 300f / 180f);
+        Draw(c, new Ally(G.Teal, new SKColor(0x5A, 0x6B, 0xD8), Hat.Wizard, Tool.HeartStaff, G.White), 0, 1);
+        c.Restore();
+    }
+
     private static void Draw(SKCanvas c, Ally a, int pose, int grade)
     {
         var trim = grade switch { 0 => G.Light(a.Outfit, 0.5f), 1 => G.Silver, _ => G.Gold };

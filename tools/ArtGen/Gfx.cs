@@ -185,6 +185,16 @@ internal static class G
         return dst;
     }
 
+    /// <summary>Rounds the corners of any path.</summary>
+    public static SKPath SoftStarless(SKPath src, float round = 8f)
+    {
+        using var eff = SKPathEffect.CreateCorner(round);
+        using var paint = new SKPaint { PathEffect = eff, Style = SKPaintStyle.Fill };
+        var dst = new SKPath();
+        paint.GetFillPath(src, dst);
+        return dst;
+    }
+
     public static SKPath TextPath(string assetRoot, string text, float cx, float baseline, float size)
     {
         using var font = new SKFont(Font(assetRoot), size);

@@ -224,19 +224,34 @@ internal static class World
     {
         for (var f = 0; f < 6; f++)
         {
-            using var img = new Img(200, 200);
+            using var img = new Img(220, 220);
             var c = img.C;
             var t = f / 5f;
-            var r = 30 + (t * 62);
-            if (f < 4)
+            if (f >= 2)
             {
-                G.Glow(c, 100, 100, r * 1.5f, new SKColor(0xFF, 0xD0, 0x40, (byte)(200 * (1 - t))));
-                using var burst = G.SoftStar(100, 100, 10, r, r * 0.62f, 4, f * 12);
-                G.Shape(c, burst, G.Mix(G.Yellow, G.Orange, t * 1.3f), 5 * (1 - (t * 0.5f)));
-                using var inner = G.SoftStar(100, 100, 8, r * 0.6f, r * 0.38f, 3, f * 20);
-                G.Shape(c, inner, G.Mix(G.White, G.Yellow, t), 0, false);
+                // Smoke rolls out behind the fireball and lingers after it.
+                var a = (byte)(f switch { 2 => 150, 3 => 210, 4 => 190, _ => 110 });
+                Puffs(c, 110, 110, 44 + (t * 52), a, f, new SKColor(0xB8, 0xA8, 0xB0, 255));
             }
-            Puffs(c, 100, 100, r * 0.9f, (byte)(f < 3 ? 60 + (f * 50) : 230 - ((f - 3) * 70)), f);
+            if (f <= 3)
+            {
+                var r = 48 + (f * 16f);
+                G.Glow(c, 110, 110, r * 1.6f, new SKColor(0xFF, 0xC0, 0x40, (byte)(220 - (f * 40))));
+                using var outer = G.SoftStar(110, 110, 11, r, r * 0.7f, 5, f * 13);
+                G.Shape(c, outer, G.Mix(G.Orange, G.Red, t * 1.5f), 5);
+                using var mid = G.SoftStar(110, 110, 9, r * 0.72f, r * 0.5f, 4, 20 + (f * 17));
+                G.Shape(c, mid, G.Mix(G.Yellow, G.Orange, t * 1.5f), 0, false);
+                using var core = G.Circle(110, 110, r * (0.36f - (t * 0.3f)));
+                G.Flat(c, core, new SKColor(0xFF, 0xFF, 0xE8));
+            }
+            else
+            {
+                var rng = new Random(f);
+                for (var k = 0; k < 7; k++)
+                {
+                    G.Glow(c, 30 + ((float)rng.NextDouble() * 160), 30 + ((float)rng.NextDouble() * 160), 7, new SKColor(0xFF, 0xA0, 0x30, (byte)(f == 4 ? 230 : 130)));
+                }
+            }
             G.Save(img, root, $"Effect/explosion_{f}.png");
         }
         for (var f = 0; f < 4; f++)
@@ -268,7 +283,7 @@ internal static class World
         for (var f = 0; f < 4; f++)
         {
             using var img = new Img(128, 128);
-            Puffs(img.C, 64, 64, 24 + (f * 8), (byte)(230 - (f * 55)), f);
+            Puffs(img.C, 64, 64, 24 + (f * 8), (byte)(230 - (f * 55)), f, new SKColor(0xE4, 0xE0, 0xEA));
             G.Save(img, root, $"Effect/smoke_{f}.png");
         }
         for (var f = 0; f < 4; f++)
@@ -305,7 +320,7 @@ internal static class World
             {
                 var a = (k * 1.2566f) + (f * 0.4f);
                 using var fl = G.Star(64 + (MathF.Cos(a) * 36), 64 + (MathF.Sin(a) * 36), 6, 11, 4);
-                G.Shape(c, fl, new SKColor(0xDF, 0xF6, 0xFF), 2.5f, false);
+                G.Shape(c, fl, new SKColor(0xDF, 0xF6, 0xFF), 1.5f, false);
             }
             G.Save(img, root, $"Effect/slow_{f}.png");
         }
@@ -322,18 +337,24 @@ internal static class World
         }
     }
 
-    private static void Puffs(SKCanvas c, float x, float y, float r, byte alpha, int seed)
+    private static void Puffs(SKCanvas c, float x, float y, float r, byte alpha, int seed, SKColor col)
     {
         var rng = new Random(seed + 100);
+        using var all = new SKPath();
         for (var i = 0; i < 6; i++)
         {
             var a = (i * 1.047f) + (float)rng.NextDouble();
-            using var p = G.Circle(x + (MathF.Cos(a) * r * 0.7f), y + (MathF.Sin(a) * r * 0.7f), r * (0.35f + ((float)rng.NextDouble() * 0.2f)));
-            using var f = G.Fill(new SKColor(0xD8, 0xD4, 0xE0, alpha));
-            c.DrawPath(p, f);
-            using var s = G.Stroke(new SKColor(0x6E, 0x64, 0x80, (byte)(alpha * 0.6f)), 3);
-            c.DrawPath(p, s);
+            all.AddCircle(x + (MathF.Cos(a) * r * 0.6f), y + (MathF.Sin(a) * r * 0.6f), r * (0.38f + ((float)rng.NextDouble() * 0.2f)));
         }
+        all.AddCircle(x, y, r * 0.5f);
+        // One outline round the whole cloud reads better than a ring per puff.
+        using var cloud = all.Simplify() ?? new SKPath(all);
+        using var f = new SKPaint { IsAntialias = true };
+        f.Shader = SKShader.CreateLinearGradient(new SKPoint(x, y - r), new SKPoint(x, y + r),
+            [G.Light(col, 0.4f).WithAlpha(alpha), G.Shade(col, 0.15f).WithAlpha(alpha)], null, SKShaderTileMode.Clamp);
+        c.DrawPath(cloud, f);
+        using var s = G.Stroke(new SKColor(0x6E, 0x64, 0x80, (byte)(alpha * 0.7f)), 3.5f);
+        c.DrawPath(cloud, s);
     }
 
     public static void Plus(SKCanvas c, float x, float y, float r, SKColor col)
@@ -361,7 +382,7 @@ internal static class World
         {
             c.DrawOval(128, 238, 110, 14, sh);
         }
-        var s = 0.75f + (lv * 0.1f);
+        var s = 0.68f + (lv * 0.08f);
         c.Save();
         c.Translate(128, 240);
         c.Scale(s, s);
