@@ -62,7 +62,7 @@ internal static class Allies
         c.Scale(0.86f, 0.86f);
         if (grade == 2)
         {
-            G.Glow(c, 0, -80, 95, new SKColor(0xFF, 0xE6, 0x70, 150));
+            G.Glow(c, 0, -84, 88, new SKColor(0xFF, 0xE6, 0x70, 150));
         }
         if (pose == 2)
         {

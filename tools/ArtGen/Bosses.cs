@@ -302,7 +302,7 @@ internal static class Bosses
             // Summoning circle under the caster.
             using var ring = G.Stroke(new SKColor(0xE0, 0x80, 0xFF, 200), 6);
             c.DrawOval(0, -10, 130, 22, ring);
-            G.Glow(c, 0, -100, 170, new SKColor(0xD0, 0x70, 0xFF, 90));
+            G.Glow(c, 0, -130, 125, new SKColor(0xD0, 0x70, 0xFF, 90));
         }
         using var gown = new SKPath();
         gown.MoveTo(-100, -10);

@@ -22,22 +22,24 @@ internal static class Player
         G.Red, G.Blue, G.Green, G.Orange, G.Purple, G.Teal, G.Pink, G.Yellow, G.Brown, new SKColor(0x5A, 0x6B, 0xD8), new SKColor(0xE0, 0x55, 0x3A), G.Dark,
     ];
 
+    // Crops of the shared rig: each equipment texture holds only its own part, so it also serves as the item icon.
+    public static readonly SKRectI HeadCrop = new(16, 0, 176, 180);
+    public static readonly SKRectI BodyCrop = new(21, 158, 171, 280);
+    public static readonly SKRectI LegsCrop = new(46, 208, 146, 298);
+
     public static void All(string root)
     {
         for (var frame = 0; frame < 2; frame++)
         {
             using var img = new Img(W, H);
-            Base(img.C, frame == 1);
+            Figure(img.C, frame == 1);
             G.Save(img, root, frame == 0 ? "Player/ready.png" : "Player/throw.png");
         }
-        using (var img = new Img(W, H))
+        using (var img = new Img(40, 40))
         {
-            // The dressed default, handy for screens that show the hero without composing layers.
-            Base(img.C, false);
-            Legs(img.C, 0, 0);
-            Body(img.C, 0, 0);
-            Head(img.C, 0, 0);
-            G.Save(img, root, "Player/default.png");
+            using var glove = G.Circle(20, 20, 14);
+            G.Shape(img.C, glove, G.White, 4, false);
+            G.Save(img, root, "Player/hand.png");
         }
         for (var n = 0; n <= 12; n++)
         {
@@ -49,22 +51,24 @@ internal static class Player
                 }
                 var gg = n == 0 ? 0 : g;
                 var name = $"{n:00}_{gg:00}";
-                Layer(root, $"PlayerTex/Head/p_head_{name}.png", c => Head(c, n, gg));
-                Layer(root, $"PlayerTex/Body/p_body_{name}.png", c => Body(c, n, gg));
-                Layer(root, $"PlayerTex/Legs/p_legs_{name}.png", c => Legs(c, n, gg));
+                Layer(root, $"PlayerTex/Head/p_head_{name}.png", HeadCrop, c => Head(c, n, gg, false));
+                Layer(root, $"PlayerTex/Body/p_body_{name}.png", BodyCrop, c => Body(c, n, gg));
+                Layer(root, $"PlayerTex/Legs/p_legs_{name}.png", LegsCrop, c => Legs(c, n, gg));
             }
         }
         Extras(root);
     }
 
-    private static void Layer(string root, string rel, Action<SKCanvas> draw)
+    private static void Layer(string root, string rel, SKRectI crop, Action<SKCanvas> draw)
     {
-        using var img = new Img(W, H);
+        using var img = new Img(crop.Width, crop.Height);
+        img.C.Translate(-crop.Left, -crop.Top);
         draw(img.C);
         G.Save(img, root, rel);
     }
 
-    private static void Base(SKCanvas c, bool throwing)
+    /// <summary>The whole hero in the default items with both arms: winding up, or just after the throw.</summary>
+    private static void Figure(SKCanvas c, bool throwing)
     {
         using (var sh = G.Fill(new SKColor(0, 0, 0, 45)))
         {
@@ -82,42 +86,10 @@ internal static class Player
             G.Shape(c, glove, G.White, 4, false);
         }
         c.Restore();
-        using var l1 = G.RRect(Cx - 26, HipY - 6, 22, 62, 10);
-        using var l2 = G.RRect(Cx + 4, HipY - 6, 22, 62, 10);
-        G.Shape(c, l1, G.Skin, 4.5f, false, 0.15f);
-        G.Shape(c, l2, G.Skin, 4.5f, false, 0.15f);
-        using var torso = G.RRect(Cx - 34, TorsoTop, 68, 66, 24);
-        G.Shape(c, torso, G.Skin, 4.5f, false, 0.15f);
-        using var head = G.Circle(Cx, HeadY, 50);
-        G.Shape(c, head, G.Skin, 5, false, 0.15f);
-        using var ear = G.Oval(Cx - 30, HeadY + 6, 9, 12);
-        G.Shape(c, ear, G.Skin, 4, false, 0.1f);
-        G.Eye(c, Cx + 18, HeadY + 2, 11, 0.35f);
-        G.Eye(c, Cx + 42, HeadY + 2, 10, 0.35f);
-        using (var brow = G.Stroke(G.Ink, 4))
-        {
-            c.DrawLine(Cx + 8, HeadY - 16, Cx + 26, HeadY - 18, brow);
-            c.DrawLine(Cx + 34, HeadY - 18, Cx + 50, HeadY - 15, brow);
-        }
-        using (var m = new SKPath())
-        {
-            if (throwing)
-            {
-                m.AddOval(new SKRect(Cx + 22, HeadY + 22, Cx + 40, HeadY + 36));
-                G.Shape(c, m, new SKColor(0xC8, 0x3E, 0x5A), 3.5f, false);
-            }
-            else
-            {
-                m.AddArc(new SKRect(Cx + 20, HeadY + 16, Cx + 42, HeadY + 32), 20, 140);
-                using var s = G.Stroke(G.Ink, 4);
-                c.DrawPath(m, s);
-            }
-        }
-        using (var blush = G.Fill(new SKColor(0xFF, 0x7A, 0x90, 110)))
-        {
-            c.DrawOval(Cx + 8, HeadY + 20, 8, 5, blush);
-        }
-        // Front arm: forward and high on the throw, cocked back when ready.
+        Legs(c, 0, 0);
+        Body(c, 0, 0);
+        Head(c, 0, 0, throwing);
+        // Front arm: forward and high on the throw, hanging when ready.
         c.Save();
         c.RotateDegrees(throwing ? -100 : -15, Cx + 20, TorsoTop + 14);
         using (var arm = G.RRect(Cx + 10, TorsoTop + 6, 22, 58, 11))
@@ -131,7 +103,38 @@ internal static class Player
         c.Restore();
     }
 
-    private static void Head(SKCanvas c, int n, int gg)
+    private static void Face(SKCanvas c, bool shout)
+    {
+        using var head = G.Circle(Cx, HeadY, 50);
+        G.Shape(c, head, G.Skin, 5, false, 0.15f);
+        using var ear = G.Oval(Cx - 30, HeadY + 6, 9, 12);
+        G.Shape(c, ear, G.Skin, 4, false, 0.1f);
+        G.Eye(c, Cx + 18, HeadY + 2, 11, 0.35f);
+        G.Eye(c, Cx + 42, HeadY + 2, 10, 0.35f);
+        using (var brow = G.Stroke(G.Ink, 4))
+        {
+            c.DrawLine(Cx + 8, HeadY - 16, Cx + 26, HeadY - 18, brow);
+            c.DrawLine(Cx + 34, HeadY - 18, Cx + 50, HeadY - 15, brow);
+        }
+        using (var m = new SKPath())
+        {
+            if (shout)
+            {
+                m.AddOval(new SKRect(Cx + 22, HeadY + 22, Cx + 40, HeadY + 36));
+                G.Shape(c, m, new SKColor(0xC8, 0x3E, 0x5A), 3.5f, false);
+            }
+            else
+            {
+                m.AddArc(new SKRect(Cx + 20, HeadY + 16, Cx + 42, HeadY + 32), 20, 140);
+                using var s = G.Stroke(G.Ink, 4);
+                c.DrawPath(m, s);
+            }
+        }
+        using var blush = G.Fill(new SKColor(0xFF, 0x7A, 0x90, 110));
+        c.DrawOval(Cx + 8, HeadY + 20, 8, 5, blush);
+    }
+
+    private static void Head(SKCanvas c, int n, int gg, bool shout)
     {
         var col = n == 0 ? G.Brown : StyleCol[n - 1];
         var trim = gg == 0 ? G.Light(col, 0.4f) : GradeTrim[gg - 1];
@@ -139,6 +142,7 @@ internal static class Player
         {
             G.Glow(c, Cx, HeadY - 40, 60, new SKColor(0xFF, 0xE6, 0x70, 120));
         }
+        Face(c, shout);
         // Hair under most hats.
         using (var hair = new SKPath())
         {
@@ -459,7 +463,7 @@ internal static class Player
                 G.Shape(c, cuff, trim, 3, false);
             }
         }
-        Sparkle(c, gg, Cx + 44, HipY + 10);
+        Sparkle(c, gg, Cx + 32, HipY + 8);
     }
 
     /// <summary>Bombs, the weapon bar and the aim dot: the player's battle kit.</summary>
@@ -473,7 +477,7 @@ internal static class Player
             var body = i switch { 0 => G.Dark, 1 => G.Blue, 2 => G.Purple, _ => G.Red };
             if (i == 3)
             {
-                G.Glow(c, 46, 54, 46, new SKColor(0xFF, 0x90, 0x20, 150));
+                G.Glow(c, 46, 54, 40, new SKColor(0xFF, 0x90, 0x20, 150));
             }
             using var ball = G.Circle(46, 56, 32);
             G.Shape(c, ball, body, 5);

@@ -118,17 +118,20 @@ internal static class Ui
 
     private static void Bar(string root, string frameRel, string fillRel, int w, int h, SKColor col)
     {
+        var ix = Math.Max(6, h / 4);
+        var iy = Math.Max(5, h / 5);
         using (var img = new Img(w, h))
         {
             using var frame = G.RRect(3, 3, w - 6, h - 6, (h - 6) / 2f);
             G.Shape(img.C, frame, G.Dark, 5, false);
-            using var well = G.RRect(10, 9, w - 20, h - 18, (h - 18) / 2f);
+            using var well = G.RRect(ix, iy, w - (2 * ix), h - (2 * iy), (h - (2 * iy)) / 2f);
             G.Flat(img.C, well, new SKColor(0x1E, 0x16, 0x2A));
             G.Save(img, root, frameRel);
         }
-        using (var img = new Img(w - 20, h - 18))
+        // The fill matches the frame's inner well exactly, so it can be laid at (ix, iy) and scaled in x.
+        using (var img = new Img(w - (2 * ix), h - (2 * iy)))
         {
-            using var fill = G.RRect(0, 0, w - 20, h - 18, (h - 18) / 2f);
+            using var fill = G.RRect(0, 0, w - (2 * ix), h - (2 * iy), (h - (2 * iy)) / 2f);
             G.Shape(img.C, fill, col, 0, true, 0.3f);
             G.Save(img, root, fillRel);
         }

@@ -236,7 +236,7 @@ internal static class World
             if (f <= 3)
             {
                 var r = 48 + (f * 16f);
-                G.Glow(c, 110, 110, r * 1.6f, new SKColor(0xFF, 0xC0, 0x40, (byte)(220 - (f * 40))));
+                G.Glow(c, 110, 110, Math.Min(r * 1.6f, 108), new SKColor(0xFF, 0xC0, 0x40, (byte)(220 - (f * 40))));
                 using var outer = G.SoftStar(110, 110, 11, r, r * 0.7f, 5, f * 13);
                 G.Shape(c, outer, G.Mix(G.Orange, G.Red, t * 1.5f), 5);
                 using var mid = G.SoftStar(110, 110, 9, r * 0.72f, r * 0.5f, 4, 20 + (f * 17));
