@@ -521,8 +521,6 @@ internal static class Allies
                 G.Line(c, x, y + 10, x, y - 40, metal, 6);
                 using var jaw = G.Circle(x, y - 46, 12);
                 G.Shape(c, jaw, metal, 4, false);
-                using var gap = G.RRect(x - 4, y - 62, 8, 14, 2);
-                G.Flat(c, gap, new SKColor(0, 0, 0, 0));
                 c.Restore();
                 break;
             }

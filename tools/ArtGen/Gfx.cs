@@ -186,7 +186,7 @@ internal static class G
     }
 
     /// <summary>Rounds the corners of any path.</summary>
-    public static SKPath SoftStarless(SKPath src, float round = 8f)
+    public static SKPath Rounded(SKPath src, float round = 8f)
     {
         using var eff = SKPathEffect.CreateCorner(round);
         using var paint = new SKPaint { PathEffect = eff, Style = SKPaintStyle.Fill };

@@ -66,7 +66,6 @@ internal static class Icons
         Icon("icon_settings", c =>
         {
             using var gear = G.Star(50, 50, 8, 42, 32, 0);
-            using var eff = SKPathEffect.CreateCorner(4);
             G.Shape(c, gear, G.Grey, 5);
             using var hole = G.Circle(50, 50, 13);
             G.Shape(c, hole, G.Dark, 4, false);
@@ -168,8 +167,8 @@ internal static class Icons
         Icon("icon_play", c =>
         {
             using var p = G.Poly(28, 14, 84, 50, 28, 86);
-            using var eff = G.SoftStarless(p);
-            G.Shape(c, eff, G.Green, 5);
+            using var soft = G.Rounded(p);
+            G.Shape(c, soft, G.Green, 5);
         });
         Icon("icon_pause", c =>
         {

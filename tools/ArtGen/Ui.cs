@@ -167,8 +167,6 @@ internal static class Ui
         using var spark = G.SoftStar(736, 50, 8, 40, 16, 3);
         G.Shape(c, spark, G.Yellow, 5);
         G.Title(c, root, "Bomb Lanes", 640, 470, 150, G.Yellow, 26);
-        using var sub = G.RRect(420, 520, 440, 18, 9);
-        G.Flat(c, sub, new SKColor(255, 255, 255, 0));
         G.Save(img, root, "UI/loading.png");
 
         using var dot = new Img(32, 32);

@@ -52,6 +52,18 @@ internal static class World
             G.Flat(c, rays, new SKColor(0xFF, 0xF0, 0x90, 70));
             using var sun = G.Circle(1120, 110, 58);
             G.Shape(c, sun, G.Yellow, 0, true);
+            if (menu)
+            {
+                // The menu gets a rainbow so it never looks like a battle waiting to start.
+                SKColor[] bands = [G.Red, G.Orange, G.Yellow, G.Green, G.Blue, G.Purple];
+                for (var i = 0; i < bands.Length; i++)
+                {
+                    using var band = G.Stroke(bands[i].WithAlpha(150), 22);
+                    var r = 520 - (i * 22);
+                    band.StrokeCap = SKStrokeCap.Butt;
+                    c.DrawArc(new SKRect(640 - r, 420 - r, 640 + r, 420 + r), 180, 180, false, band);
+                }
+            }
             for (var i = 0; i < (menu ? 7 : 5); i++)
             {
                 Cloud(c, 80 + (i * 250) + rng.Next(-40, 40), 70 + rng.Next(0, 120), 0.7f + ((float)rng.NextDouble() * 0.6f));
@@ -196,8 +208,6 @@ internal static class World
             using var wall = G.RRect(26, 74, 118, 86, 10);
             G.Shape(c, wall, new SKColor(0xFF, 0xEC, 0xC8), 5);
             using var roof = G.Poly(10, 84, 85, 18, 160, 84);
-            using var roofR = new SKPath();
-            roofR.AddRoundRect(new SKRect(6, 20, 164, 92), 10, 10);
             G.Shape(c, roof, roofs[i], 5);
             using var door = G.RRect(70, 108, 34, 52, 14);
             G.Shape(c, door, G.Brown, 4);
