@@ -77,6 +77,10 @@ public static class DisplayProbe
         {
             host = "";
         }
+        else if (host.Length > 2 && host[0] == '[' && host[^1] == ']')
+        {
+            host = host[1..^1];
+        }
 
         return true;
     }
