@@ -24,11 +24,8 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("A window is already open.");
         }
 
-#if !DEVELOPER
+        // Raylib's info lines (one per texture, per font, per buffer) would drown the game's own log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-#else
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
-#endif
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())

@@ -29,7 +29,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int _drawing;
     private int _finished = -1;
     private bool _inFrame;
-    private byte[] _utf8 = new byte[256];
+    // Pinned, so the pointer handed to raylib stays valid.
+    private byte[] _utf8 = GC.AllocateUninitializedArray<byte>(256, pinned: true);
     private bool _disposed;
 
     public RaylibRenderer()
