@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 
 namespace Desktop.Tests;
 
@@ -56,10 +55,11 @@ internal static class DesktopProcess
 
     private static string DesktopDll()
     {
-        var dir = typeof(DesktopProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .First(a => a.Key == "DesktopBuildDir").Value!;
-        var dll = Path.GetFullPath(Path.Combine(dir, "Desktop.dll"));
-        Assert.True(File.Exists(dll), $"The program is not built at {dll}.");
+        // The build copies the program with its deps and runtime files beside the tests.
+        var dll = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
+        Assert.True(
+            File.Exists(dll) && File.Exists(Path.ChangeExtension(dll, ".deps.json")),
+            $"The program is not built beside the tests at {dll}.");
         return dll;
     }
 }
