@@ -1,6 +1,89 @@
+using Platform;
+using Platform.Backend;
+using Platform.Headless;
+using Platform.RaylibBackend;
+
 namespace Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private const int ExitOk = 0;
+    private const int ExitFailed = 1;
+    private const int ExitUsage = 2;
+    private const string Title = "Bomb Lanes";
+
+    private static int Main(string[] args)
+    {
+        var options = Options.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Options.Usage);
+            return ExitUsage;
+        }
+
+        // Checked before anything touches raylib: a window without a display is an uncatchable crash.
+        if (!options.Headless && !DisplayProbe.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return ExitUsage;
+        }
+
+        IBackend backend;
+        try
+        {
+            backend = options.Headless
+                ? new HeadlessBackend()
+                : new RaylibBackend(new WindowOptions(Title) { Fullscreen = options.Fullscreen });
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Could not start: {e.Message}");
+            return ExitFailed;
+        }
+
+        using (backend)
+        {
+            return Run(backend, options);
+        }
+    }
+
+    private static int Run(IBackend backend, Options options)
+    {
+        EngineHost host;
+        try
+        {
+            host = new EngineHost(backend, new SystemClock(), AssetsLocator.Find());
+            Game.Scenes.Boot.Start(host);
+            for (long frame = 0; !host.QuitRequested && (options.Frames is not { } limit || frame < limit); frame++)
+            {
+                host.RunFrame();
+            }
+        }
+        catch (Exception e)
+        {
+            // The game's state may be half-changed: quit without the save that Shutdown would run.
+            Console.Error.WriteLine($"Unhandled error, quitting without saving: {e}");
+            return ExitFailed;
+        }
+
+        var code = ExitOk;
+        if (options.ScreenshotPath is { } path && !backend.Renderer.SaveScreenshot(path))
+        {
+            Console.Error.WriteLine($"Could not save the screenshot to '{path}'.");
+            code = ExitFailed;
+        }
+
+        try
+        {
+            host.Shutdown();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Error while shutting down: {e}");
+            return ExitFailed;
+        }
+
+        return code;
+    }
 }

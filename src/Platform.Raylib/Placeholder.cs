@@ -1,3 +1,0 @@
-namespace Platform.RaylibBackend;
-
-internal static class Placeholder;

@@ -1,0 +1,46 @@
+using Platform.Backend;
+using Raylib_cs;
+
+namespace Platform.RaylibBackend;
+
+/// <summary>Reads the window's mouse, wheel, keys and close button; raylib polls them at the end of each frame.</summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly KeyboardKey[] NativeKeys = Keys.Select(ToNative).ToArray();
+
+    public void Sample(ref InputSample sample)
+    {
+        var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A minimised window has no canvas to point at; keep the last position.
+        if (box.Scale > 0f)
+        {
+            sample.Pointer = box.ToCanvas(Raylib.GetMousePosition());
+        }
+
+        sample.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        sample.Wheel = Raylib.GetMouseWheelMove();
+        sample.CloseRequested = Raylib.WindowShouldClose();
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            sample.KeysHeld.Set(Keys[i], Raylib.IsKeyDown(NativeKeys[i]));
+        }
+    }
+
+    internal static KeyboardKey ToNative(Key key) => key switch
+    {
+        Key.Escape => KeyboardKey.Escape,
+        Key.Space => KeyboardKey.Space,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        >= Key.D0 and <= Key.D9 => (KeyboardKey)('0' + (key - Key.D0)),
+        >= Key.A and <= Key.Z => (KeyboardKey)('A' + (key - Key.A)),
+        >= Key.F1 and <= Key.F12 => (KeyboardKey)((int)KeyboardKey.F1 + (key - Key.F1)),
+        _ => KeyboardKey.Null,
+    };
+}

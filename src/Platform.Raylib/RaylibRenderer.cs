@@ -1,0 +1,373 @@
+using System.Numerics;
+using System.Text;
+using Platform.Backend;
+using Raylib_cs;
+using Color = Platform.Backend.Color;
+using NativeColor = Raylib_cs.Color;
+
+namespace Platform.RaylibBackend;
+
+/// <summary>
+/// Draws each frame into a 1280x720 render texture and then scales that into the window. Everything
+/// is premultiplied: textures and glyph atlases are converted at load and colours as they are drawn.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    /// <summary>Glyphs are rasterised at least this large; text drawn bigger than its atlas turns soft.</summary>
+    internal const int MinAtlasSize = 64;
+
+    private const int MaxClipDepth = 32;
+    private const int W = Letterbox.CanvasWidth;
+    private const int H = Letterbox.CanvasHeight;
+
+    // Two canvases: one being drawn, one holding the last finished frame for screenshots.
+    private readonly RenderTexture2D[] _canvas = new RenderTexture2D[2];
+    private readonly List<RaylibTexture> _textures = [];
+    private readonly List<RaylibFont> _fonts = [];
+    private readonly (int X, int Y, int W, int H)[] _clips = new (int, int, int, int)[MaxClipDepth];
+    private int _clipDepth;
+    private int _drawing;
+    private int _finished = -1;
+    private bool _inFrame;
+    // Pinned, so the pointer handed to raylib stays valid.
+    private byte[] _utf8 = GC.AllocateUninitializedArray<byte>(256, pinned: true);
+    private bool _disposed;
+
+    public RaylibRenderer()
+    {
+        for (var i = 0; i < _canvas.Length; i++)
+        {
+            _canvas[i] = Raylib.LoadRenderTexture(W, H);
+            if (_canvas[i].Id == 0)
+            {
+                throw new InvalidOperationException("Could not create the 1280x720 canvas render texture.");
+            }
+
+            Raylib.SetTextureFilter(_canvas[i].Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_canvas[i].Texture, TextureWrap.Clamp);
+        }
+    }
+
+    public ITexture LoadTexture(string path)
+    {
+        RequireFile(path, "texture");
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+        {
+            Raylib.UnloadImage(image);
+            throw new InvalidDataException($"Texture '{path}' could not be decoded as an image.");
+        }
+
+        Raylib.ImageAlphaPremultiply(ref image);
+        var native = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (native.Id == 0)
+        {
+            throw new InvalidOperationException($"Texture '{path}' could not be uploaded to the GPU.");
+        }
+
+        Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
+        // Repeat would bleed the opposite edge into the border texels under bilinear filtering.
+        Raylib.SetTextureWrap(native, TextureWrap.Clamp);
+        var texture = new RaylibTexture(native);
+        _textures.Add(texture);
+        return texture;
+    }
+
+    public IFont LoadFont(string path, int baseSize, IReadOnlyCollection<int> codepoints)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(baseSize, 1);
+        RequireFile(path, "font");
+        var list = codepoints.Where(c => c > 0).Distinct().Order().ToArray();
+        if (list.Length == 0)
+        {
+            throw new ArgumentException($"Font '{path}' was asked for no codepoints.", nameof(codepoints));
+        }
+
+        var atlasSize = Math.Max(baseSize, MinAtlasSize);
+        var font = Raylib.LoadFontEx(path, atlasSize, list, list.Length);
+        var fallback = Raylib.GetFontDefault();
+        if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id || font.Glyphs == null)
+        {
+            throw new InvalidDataException($"Font '{path}' could not be read as a TrueType or OpenType font.");
+        }
+
+        font.Texture = Premultiplied(font.Texture);
+        var loaded = new RaylibFont(font, baseSize);
+        _fonts.Add(loaded);
+        return loaded;
+    }
+
+    public Vector2 MeasureText(IFont font, string text, float size, float spacing)
+    {
+        if (text.Length == 0)
+        {
+            return new Vector2(0f, size);
+        }
+
+        return Raylib.MeasureTextEx(Native(font), Utf8(text), size, spacing);
+    }
+
+    public void BeginFrame(Color clear)
+    {
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("BeginFrame called twice without EndFrame.");
+        }
+
+        _inFrame = true;
+        _drawing = _finished == 0 ? 1 : 0;
+        Raylib.BeginTextureMode(_canvas[_drawing]);
+        Raylib.ClearBackground(Premultiply(clear));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    public void DrawTexture(ITexture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
+    {
+        var native = texture as RaylibTexture
+            ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture));
+        // Raylib places the origin at dest's position; ours keeps dest's top-left where it is.
+        Raylib.DrawTexturePro(
+            native.Native,
+            new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height),
+            origin,
+            rotationDegrees,
+            Premultiply(tint));
+    }
+
+    public void DrawRectangle(RectF rect, Color color) =>
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Premultiply(color));
+
+    public void DrawText(IFont font, string text, Vector2 position, float size, float spacing, Color color)
+    {
+        if (text.Length == 0)
+        {
+            return;
+        }
+
+        Raylib.DrawTextEx(Native(font), Utf8(text), position, size, spacing, Premultiply(color));
+    }
+
+    public void PushClip(RectF rect)
+    {
+        if (_clipDepth == MaxClipDepth)
+        {
+            throw new InvalidOperationException($"Clip rectangles nested deeper than {MaxClipDepth}.");
+        }
+
+        var x0 = (int)MathF.Floor(rect.X);
+        var y0 = (int)MathF.Floor(rect.Y);
+        var x1 = (int)MathF.Ceiling(rect.X + rect.Width);
+        var y1 = (int)MathF.Ceiling(rect.Y + rect.Height);
+        var (px, py, pw, ph) = _clipDepth > 0 ? _clips[_clipDepth - 1] : (0, 0, W, H);
+        x0 = Math.Max(x0, px);
+        y0 = Math.Max(y0, py);
+        x1 = Math.Min(x1, px + pw);
+        y1 = Math.Min(y1, py + ph);
+        _clips[_clipDepth++] = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (_clipDepth == 0)
+        {
+            throw new InvalidOperationException("PopClip without a matching PushClip.");
+        }
+
+        _clipDepth--;
+        ApplyClip();
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame)
+        {
+            throw new InvalidOperationException("EndFrame called without BeginFrame.");
+        }
+
+        // A clip left open must not leak into the window pass or the next frame.
+        if (_clipDepth > 0)
+        {
+            _clipDepth = 0;
+            ApplyClip();
+        }
+
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var dest = box.Destination;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(NativeColor.Black);
+        if (box.Scale > 0f)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            // Render textures are stored bottom-up: a negative source height flips them upright.
+            Raylib.DrawTexturePro(
+                _canvas[_drawing].Texture,
+                new Rectangle(0, 0, W, -H),
+                new Rectangle(dest.X, dest.Y, dest.Width, dest.Height),
+                Vector2.Zero,
+                0f,
+                NativeColor.White);
+            Raylib.EndBlendMode();
+        }
+
+        Raylib.EndDrawing();
+        _inFrame = false;
+        _finished = _drawing;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (_finished < 0)
+        {
+            Raylib.TraceLog(TraceLogLevel.Warning, $"SCREENSHOT: no finished frame to save to '{path}'");
+            return false;
+        }
+
+        var image = Raylib.LoadImageFromTexture(_canvas[_finished].Texture);
+        try
+        {
+            if (image.Data == null)
+            {
+                Raylib.TraceLog(TraceLogLevel.Warning, "SCREENSHOT: could not read the canvas back");
+                return false;
+            }
+
+            Raylib.ImageFlipVertical(ref image);
+            // The window shows the canvas over black, so the opaque colours are the picture.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            var size = 0;
+            var png = Raylib.ExportImageToMemory(image, Utf8(".png"), &size);
+            if (png == null || size <= 0)
+            {
+                Raylib.TraceLog(TraceLogLevel.Warning, "SCREENSHOT: PNG encoding failed");
+                return false;
+            }
+
+            try
+            {
+                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
+                file.Write(new ReadOnlySpan<byte>(png, size));
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Raylib.TraceLog(TraceLogLevel.Warning, $"SCREENSHOT: could not write '{path}': {e.Message}");
+                return false;
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var font in _fonts)
+        {
+            Raylib.UnloadFont(font.Native);
+        }
+
+        foreach (var texture in _textures)
+        {
+            Raylib.UnloadTexture(texture.Native);
+        }
+
+        foreach (var canvas in _canvas)
+        {
+            Raylib.UnloadRenderTexture(canvas);
+        }
+
+        _fonts.Clear();
+        _textures.Clear();
+    }
+
+    internal static NativeColor Premultiply(Color c) => new(
+        (byte)((c.R * c.A + 127) / 255),
+        (byte)((c.G * c.A + 127) / 255),
+        (byte)((c.B * c.A + 127) / 255),
+        c.A);
+
+    private static Font Native(IFont font) =>
+        (font as RaylibFont ?? throw new ArgumentException("The font was not loaded by this renderer.", nameof(font))).Native;
+
+    private static void RequireFile(string path, string what)
+    {
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"The {what} file '{path}' does not exist.", path);
+        }
+    }
+
+    /// <summary>Swaps the white-with-coverage atlas for a premultiplied one (coverage in every channel).</summary>
+    private static Texture2D Premultiplied(Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        Raylib.ImageAlphaPremultiply(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        var result = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (result.Id == 0)
+        {
+            throw new InvalidOperationException("The glyph atlas could not be uploaded to the GPU.");
+        }
+
+        Raylib.UnloadTexture(atlas);
+        Raylib.SetTextureFilter(result, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(result, TextureWrap.Clamp);
+        return result;
+    }
+
+    private void ApplyClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_clipDepth == 0)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+
+        // Scissor counts rows from the bottom of the render target; the canvas counts from the top.
+        var (x, y, w, h) = _clips[_clipDepth - 1];
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, H - (y + h), w, h);
+    }
+
+    /// <summary>The text as NUL-terminated UTF-8 in a reused buffer, so drawing text allocates nothing.</summary>
+    private sbyte* Utf8(string text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed)
+        {
+            _utf8 = GC.AllocateUninitializedArray<byte>(Math.Max(needed, _utf8.Length * 2), pinned: true);
+        }
+
+        var n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        fixed (byte* p = _utf8)
+        {
+            return (sbyte*)p;
+        }
+    }
+}

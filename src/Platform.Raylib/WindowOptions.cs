@@ -1,0 +1,12 @@
+namespace Platform.RaylibBackend;
+
+/// <summary>How the window opens. The canvas stays 1280x720 whatever the window's size.</summary>
+public sealed record WindowOptions(string Title)
+{
+    /// <summary>Fill the monitor with a borderless window instead of changing the video mode.</summary>
+    public bool Fullscreen { get; init; }
+
+    public int Width { get; init; } = Letterbox.CanvasWidth;
+
+    public int Height { get; init; } = Letterbox.CanvasHeight;
+}

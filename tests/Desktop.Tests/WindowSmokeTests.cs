@@ -1,0 +1,76 @@
+using Platform.RaylibBackend;
+using Raylib_cs;
+
+namespace Desktop.Tests;
+
+public class WindowSmokeTests
+{
+    [Fact]
+    public unsafe void RealWindowRunsSixtyFramesAndSavesTheCanvas()
+    {
+        if (!DisplayProbe.HasDisplay())
+        {
+            Assert.False(
+                Environment.GetEnvironmentVariable("BOMBLANES_REQUIRE_DISPLAY") == "1",
+                "BOMBLANES_REQUIRE_DISPLAY=1 but no display answers: the window smoke test cannot run.");
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("bomblanes-shot-").FullName;
+        try
+        {
+            // A folder that does not exist yet: the program must create it.
+            var shot = Path.Combine(dir, "nested", "shot.png");
+            var run = DesktopProcess.Run(["--frames", "60", "--screenshot", shot]);
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
+            Assert.True(File.Exists(shot), "no screenshot written");
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal((1280, 720), (image.Width, image.Height));
+                var colors = Raylib.LoadImageColors(image);
+                try
+                {
+                    var first = colors[0];
+                    var varied = false;
+                    for (var i = 1; i < image.Width * image.Height && !varied; i++)
+                    {
+                        var c = colors[i];
+                        varied = c.R != first.R || c.G != first.G || c.B != first.B;
+                    }
+
+                    Assert.True(varied, "the screenshot is one flat colour: nothing was drawn");
+                }
+                finally
+                {
+                    Raylib.UnloadImageColors(colors);
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    // Without a display the window is refused before raylib is touched, which would crash natively.
+    [InlineData(new[] { "--frames", "5" }, 2, DisplayProbe.NoDisplayMessage)]
+    [InlineData(new[] { "--headless", "--frames", "5" }, 0, null)]
+    [InlineData(new[] { "--headless", "--frames", "5", "--speed" }, 2, "Usage: Desktop")]
+    public void WithoutADisplay(string[] args, int expectedExit, string? expectedLine)
+    {
+        var run = DesktopProcess.Run(args, withoutDisplay: true);
+
+        Assert.True(run.ExitCode == expectedExit, $"exit {run.ExitCode}, wanted {expectedExit}\n{run.Output}");
+        if (expectedLine is not null)
+        {
+            Assert.Contains(expectedLine, run.Output, StringComparison.Ordinal);
+        }
+    }
+}
