@@ -358,6 +358,11 @@ def main():
         fail(f"LevelData: {len(stages)} stages, at least 100 wanted")
     if len(floors) < 50 or len(floors) % 5:
         fail(f"ChallengeData: {len(floors)} floors, at least 50 in whole runs of five wanted")
+    # A boss object keeps its state and place from floor to floor of a run, so meet each once.
+    for start in range(0, len(floors), 5):
+        met = [w["kind"] for row in floors[start:start + 5] for w in row["waves"] if stats[w["kind"]]["IsBoss"]]
+        if len(met) != len(set(met)):
+            fail(f"ChallengeData floors {start + 1}-{start + 5}: a boss comes twice in one run")
     if stages and not (stages[0]["gold"] or 0) > 0:
         fail("LevelData: row 0's Gold is the base of every reward and must be above 0")
     texts = check_ui()
