@@ -3,6 +3,7 @@
 
     python3 tools/TableCheck/check.py            # checks, then a summary every ten stages
     python3 tools/TableCheck/check.py --all      # every stage and floor
+    python3 tools/TableCheck/check.py --tables DIR   # check another copy of the tables
 
 Exit status 1 when any check fails. The reader rules copied here: lines split on any line break,
 cells split on commas outside double quotes, leading and trailing quotes stripped, backslashes
@@ -350,6 +351,9 @@ def curves(stats, stages, floors, every):
 
 
 def main():
+    global TABLES
+    if "--tables" in sys.argv:
+        TABLES = sys.argv[sys.argv.index("--tables") + 1]
     every = 1 if "--all" in sys.argv else 10
     stats = check_monsters()
     stages = check_levels("LevelData", stats, True)
