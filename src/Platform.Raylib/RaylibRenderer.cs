@@ -126,11 +126,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var native = texture as RaylibTexture
             ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture));
-        // Raylib places the origin at dest's position; ours keeps dest's top-left where it is.
         Raylib.DrawTexturePro(
             native.Native,
             new Rectangle(source.X, source.Y, source.Width, source.Height),
-            new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height),
+            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height),
             origin,
             rotationDegrees,
             Premultiply(tint));

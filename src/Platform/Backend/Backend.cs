@@ -47,7 +47,7 @@ public interface IRenderer
     void BeginFrame(Color clear);
 
     /// <summary>
-    /// Draws part of a texture into dest, rotated by degrees about origin (relative to dest's top-left).
+    /// Draws part of a texture, sized dest.Width x dest.Height, rotated by degrees about origin (an offset into the drawn image).
     /// As with raylib's DrawTexturePro, dest.X/Y is where origin lands on the canvas, and a negative
     /// source width or height flips the image.
     /// </summary>

@@ -124,6 +124,12 @@ public sealed class TextRenderer : WorldDrawable
     /// <summary>The lines as drawn.</summary>
     public IReadOnlyList<string> Lines => _lines;
 
+    private static readonly System.Numerics.Vector2[] OutlineOffsets =
+    [
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
+        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    ];
+
     protected internal override void Draw(IRenderer renderer, Camera camera)
     {
         if (_text.Length == 0)
@@ -146,7 +152,8 @@ public sealed class TextRenderer : WorldDrawable
 
         var at = camera.WorldToCanvas(t.Position);
         var top = at.Y - (_lines.Length * size / 2f);
-        var outline = MathF.Max(1f, size / 16f);
+        // Thin strokes: a wide offset would show as separate ghost copies instead of an outline.
+        var outline = Math.Clamp(size / 24f, 1f, 3f);
         for (var i = 0; i < _lines.Length; i++)
         {
             var line = _lines[i];
@@ -165,10 +172,11 @@ public sealed class TextRenderer : WorldDrawable
             var y = top + (i * size);
             if (OutlineColor is { } oc)
             {
-                renderer.DrawText(font, line, new(x - outline, y - outline), size, 0f, oc);
-                renderer.DrawText(font, line, new(x + outline, y - outline), size, 0f, oc);
-                renderer.DrawText(font, line, new(x - outline, y + outline), size, 0f, oc);
-                renderer.DrawText(font, line, new(x + outline, y + outline), size, 0f, oc);
+                for (var k = 0; k < OutlineOffsets.Length; k++)
+                {
+                    var o = OutlineOffsets[k] * outline;
+                    renderer.DrawText(font, line, new(x + o.X, y + o.Y), size, 0f, oc);
+                }
             }
 
             renderer.DrawText(font, line, new(x, y), size, 0f, Color);

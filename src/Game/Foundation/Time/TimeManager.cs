@@ -1,0 +1,390 @@
+using System.Numerics;
+using Game.Foundation.Core;
+using Platform;
+using Platform.Backend;
+using Platform.Simulation;
+
+namespace Game.Foundation.Time;
+
+/// <summary>
+/// The game clock: computes the game-time step <see cref="objTime"/> every frame, runs game-time and
+/// real-time callbacks, freezes and restores registered bodies, particles and tweens, and turns the
+/// back key into a pause toggle during a battle.
+/// </summary>
+public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
+{
+    /// <summary>Name of the battle scene; the back key pauses only while it is loaded.</summary>
+    public const string BattleSceneName = "Game";
+
+    public float objTime;
+    public bool IsPause;
+    public Node? pauseUI;
+    public readonly List<TimeCallBack> callbackList = new();
+    public event Action<float>? addTimeCallBack;
+    public float pow = 1f;
+
+    internal readonly CustomList<InfoRigidbody2D> _rigidList = new();
+    internal readonly CustomList<IPausableParticles> _particeList = new();
+
+    /// <summary>The tweening facility's global time scale; the engine's tween runner plugs in here.</summary>
+    public ITweenTimeScale? Tweens { get; set; }
+
+    /// <summary>Whether a tutorial step holds game time (the tutorial's state is not NONE).</summary>
+    public Func<bool>? TutorialHoldsTime { get; set; }
+
+    /// <summary>Whether a tutorial is running (its step index is not 0); the back key is ignored then.</summary>
+    public Func<bool>? TutorialRunning { get; set; }
+
+    /// <summary>Whether the battle's result popup is shown; the back key is ignored then.</summary>
+    public Func<bool>? ResultPopupShown { get; set; }
+
+    private bool _walking;
+    private bool _runningWalkMadeTimer;
+
+    /// <summary>The live manager's game step, or the engine's frame step when there is none.</summary>
+    public static float GetManageTime()
+    {
+        var tm = GetInstance;
+        if (tm is not null)
+        {
+            return tm.objTime;
+        }
+
+        return GameHost.Engine?.Time.ScaledDelta ?? 0f;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Engine.Scenes.Unloading += OnSceneUnloading;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Engine.Scenes.Unloading -= OnSceneUnloading;
+    }
+
+    /// <summary>Each frame, before other components' frame calls: the step, the back key, the timers.</summary>
+    public void OnTimerPhase()
+    {
+        var held = IsPause || (TutorialHoldsTime?.Invoke() ?? false);
+        objTime = held ? 0f : pow * (Time.SmoothDelta + Time.ScaledDelta) * 0.5f;
+        Time.GameDelta = objTime;
+
+        if (Input.KeyDown(Key.Escape) && !(TutorialRunning?.Invoke() ?? false) && Engine.Scenes.IsLoaded(BattleSceneName))
+        {
+            if (ResultPopupShown?.Invoke() ?? false)
+            {
+                return;
+            }
+
+            IsPause = !IsPause;
+            pauseUI?.SetActive(IsPause);
+            if (IsPause)
+            {
+                PauseTime();
+            }
+            else
+            {
+                UnPauseTime();
+            }
+        }
+
+        WalkTimers();
+    }
+
+    private void WalkTimers()
+    {
+        _walking = true;
+        try
+        {
+            for (var i = 0; i < callbackList.Count; i++)
+            {
+                var t = callbackList[i];
+                if (t.Deferred)
+                {
+                    continue;
+                }
+
+                t.time += objTime;
+                if (!(t.time > t.targetTime))
+                {
+                    continue;
+                }
+
+                // Off the list before the callback runs, so a throwing callback does not re-run every frame.
+                callbackList.RemoveAt(i);
+                i--;
+                t.Dispose();
+                _runningWalkMadeTimer = t.MadeDuringWalk;
+                try
+                {
+                    t.callback?.Invoke();
+                }
+                catch (Exception e)
+                {
+                    Log.Error("timer callback " + NameOf(t.callback) + " failed: " + e);
+                }
+                finally
+                {
+                    _runningWalkMadeTimer = false;
+                }
+
+                Log.Debug("method Name : " + NameOf(t.callback));
+            }
+        }
+        finally
+        {
+            _walking = false;
+            foreach (var t in callbackList)
+            {
+                t.Deferred = false;
+                t.MadeDuringWalk = false;
+            }
+        }
+
+        if (callbackList.Count == 0 && callbackList.Capacity > 64)
+        {
+            callbackList.TrimExcess();
+        }
+    }
+
+    private static string NameOf(Action? a) => a?.Method.Name ?? "null";
+
+    /// <summary>
+    /// Runs <paramref name="callback"/> after <paramref name="time"/> game seconds. A callback whose
+    /// target is a component (or an explicit <paramref name="owner"/>) is cancelled when that
+    /// component's scene unloads.
+    /// </summary>
+    public TimeCallBack Invoke(float time, Action callback, bool IsBonus = false, Component? owner = null)
+    {
+        var t = new TimeCallBack { targetTime = time, callback = callback, Manager = this };
+        var ownerComponent = owner ?? callback.Target as Component;
+        if (ownerComponent is not null && !ReferenceEquals(ownerComponent.Scene, Scene))
+        {
+            t.OwnerScene = ownerComponent.Scene;
+        }
+
+        if (_walking)
+        {
+            t.MadeDuringWalk = true;
+
+            // A chain of zero-delay timers made inside one walk would never let the frame end.
+            t.Deferred = _runningWalkMadeTimer;
+        }
+
+        callbackList.Add(t);
+        if (IsBonus)
+        {
+            Log.Debug("This Bonus TIme");
+            addTimeCallBack += t.AddTime;
+            t.InBonusEvent = true;
+        }
+
+        return t;
+    }
+
+    public void CancelInvoke(TimeCallBack? item)
+    {
+        if (item is null || !callbackList.Remove(item))
+        {
+            return;
+        }
+
+        item.Dispose();
+        if (callbackList.Count == 0)
+        {
+            callbackList.TrimExcess();
+        }
+    }
+
+    public void BonusAddTime(float f)
+    {
+        try
+        {
+            addTimeCallBack?.Invoke(f);
+        }
+        catch (Exception e)
+        {
+            Log.Debug("bonus time failed: " + e.Message);
+        }
+    }
+
+    /// <summary>Runs <paramref name="callback"/> once after real seconds; pause, tutorial and time scale do not delay it.</summary>
+    public TaskHandle RealTimeInvoke(float time, Action callback) => StartTask(RealTimeRoutine(time, callback));
+
+    private static IEnumerator<Wait> RealTimeRoutine(float time, Action callback)
+    {
+        yield return Wait.RealSeconds(time);
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            Log.Error("real-time callback " + callback.Method.Name + " failed: " + e);
+        }
+    }
+
+    public void AddRigidbody(IPausableBody body) => _rigidList.Add(new InfoRigidbody2D(body));
+
+    public void RemoveRigidbody(IPausableBody body)
+    {
+        try
+        {
+            var list = _rigidList.list;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (ReferenceEquals(list[i]._rigid, body))
+                {
+                    list.RemoveAt(i);
+                    return;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Debug("removing a body failed: " + e.Message);
+        }
+    }
+
+    public void AddParitcle(IPausableParticles particle) => _particeList.Add(particle);
+
+    public void RemoveParticle(IPausableParticles particle)
+    {
+        try
+        {
+            if (particle.IsPlaying)
+            {
+                return;
+            }
+
+            _particeList.Remove(particle);
+            if (_particeList.list.Count == 0)
+            {
+                _particeList.list.TrimExcess();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Debug("removing a particle system failed: " + e.Message);
+        }
+    }
+
+    public void PauseTime()
+    {
+        IsPause = true;
+        FreezeBodies();
+        foreach (var p in _particeList.list)
+        {
+            p.Pause();
+        }
+
+        SetTweenScale(0f);
+    }
+
+    public void UnPauseTime()
+    {
+        IsPause = false;
+        var list = _rigidList.list;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            s._rigid.Simulated = true;
+            if (s.Frozen)
+            {
+                s._rigid.LinearVelocity = new Vector2(s.velocity.X, s.velocity.Y);
+                s._rigid.AngularVelocity = s.angular;
+                s.Frozen = false;
+                list[i] = s;
+            }
+        }
+
+        foreach (var p in _particeList.list)
+        {
+            p.Play();
+        }
+
+        SetTweenScale(1f);
+    }
+
+    public void GameWinPasue()
+    {
+        IsPause = true;
+        FreezeBodies();
+        _rigidList.Clear();
+        foreach (var p in _particeList.list)
+        {
+            p.Stop();
+        }
+
+        _particeList.Clear();
+        SetTweenScale(0f);
+    }
+
+    public void GameLosePasue() => PauseTime();
+
+    public void Clear()
+    {
+        _rigidList.Clear();
+        _particeList.Clear();
+        SetTweenScale(1f);
+        IsPause = false;
+    }
+
+    /// <summary>The speed-up switch: the engine's time scale becomes 1.5 or 1.</summary>
+    public void SetTimeScale(bool IsToggle) => Time.Scale = IsToggle ? 1.5f : 1f;
+
+    public void OpenPopup()
+    {
+        if (TutorialRunning?.Invoke() ?? false)
+        {
+            return;
+        }
+
+        pauseUI?.SetActive(true);
+        PauseTime();
+    }
+
+    public float GetDeltaTime() => (Time.SmoothDelta + Time.ScaledDelta) * 0.5f;
+
+    private void FreezeBodies()
+    {
+        var list = _rigidList.list;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (!s.Frozen)
+            {
+                s = new InfoRigidbody2D(s._rigid) { Frozen = true };
+                list[i] = s;
+            }
+
+            s._rigid.Simulated = false;
+            s._rigid.LinearVelocity = Vector2.Zero;
+            s._rigid.AngularVelocity = 0f;
+        }
+    }
+
+    private void SetTweenScale(float scale)
+    {
+        if (Tweens is not null)
+        {
+            Tweens.GlobalTimeScale = scale;
+        }
+    }
+
+    private void OnSceneUnloading(Scene scene)
+    {
+        callbackList.RemoveAll(t =>
+        {
+            if (!ReferenceEquals(t.OwnerScene, scene))
+            {
+                return false;
+            }
+
+            t.Dispose();
+            return true;
+        });
+    }
+}
