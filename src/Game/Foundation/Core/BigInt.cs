@@ -212,18 +212,26 @@ public readonly struct BigInt : IEquatable<BigInt>
     }
 
     /// <summary>
-    /// The ratio A / B from the three most significant groups of each, exact to float precision;
-    /// 0 when B is zero.
+    /// A rough ratio A / B from the most significant groups only (the towns' upgrade keeps their
+    /// clocks by it): 0 when the group counts differ by more than one, or when B is zero.
     /// </summary>
     public static float operator /(BigInt A, BigInt B)
     {
-        if (A._valList is null || B._valList is null)
+        var a = A.Groups;
+        var b = B.Groups;
+        if (a.Length == 0 || b.Length == 0 || b[^1] == 0f)
         {
             return 0f;
         }
 
-        var ratio = Leading(A.Groups) / Leading(B.Groups) * Math.Pow(UNIT, A.Groups.Length - B.Groups.Length);
-        return (float)Math.Min(ratio, float.MaxValue);
+        var top = a[^1] / b[^1];
+        return (a.Length - b.Length) switch
+        {
+            0 => top,
+            1 => top * UNIT,
+            -1 => top / UNIT,
+            _ => 0f,
+        };
     }
 
     public static bool operator >(BigInt A, BigInt B) => Compare(A, B) > 0;
@@ -341,24 +349,6 @@ public readonly struct BigInt : IEquatable<BigInt>
         }
 
         return 0;
-    }
-
-    // Up to the three most significant groups, scaled so that the top group stands as given.
-    private static double Leading(ReadOnlySpan<float> g)
-    {
-        var n = g.Length;
-        var value = (double)g[n - 1];
-        if (n > 1)
-        {
-            value += g[n - 2] / (double)UNIT;
-        }
-
-        if (n > 2)
-        {
-            value += g[n - 3] / ((double)UNIT * UNIT);
-        }
-
-        return value;
     }
 
     // The float as the shortest decimal that reads back as it: mantissa x 10^exponent.

@@ -66,3 +66,6 @@ public class SerializableDictionary<K, V>
 
 /// <summary>Text to 32-bit integer, for scene data.</summary>
 public class StringIntDictionary : SerializableDictionary<string, int>;
+
+/// <summary>Scene object to float, for scene data.</summary>
+public class NodeFloatDictionary : SerializableDictionary<Platform.Node, float>;

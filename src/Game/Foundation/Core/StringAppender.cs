@@ -2,8 +2,11 @@ using System.Text;
 
 namespace Game.Foundation.Core;
 
-/// <summary>Joins label parts ("Lv." + level, "3 / 10") through one reused builder.</summary>
-public class StringAppender
+/// <summary>
+/// Joins label parts ("Lv." + level, "3 / 10") through one reused builder. Found on first use:
+/// its creation step does not register it.
+/// </summary>
+public sealed class StringAppender : SingleTon<StringAppender>
 {
     /// <summary>The builder of the last join.</summary>
     public StringBuilder appender { get; } = new();
@@ -14,5 +17,9 @@ public class StringAppender
         appender.Clear();
         appender.Append(s1).Append(s2).Append(s3).Append(s4).Append(s5).Append(s6);
         return appender.ToString();
+    }
+
+    protected override void OnCreated()
+    {
     }
 }
