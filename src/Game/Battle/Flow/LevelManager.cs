@@ -25,7 +25,7 @@ public sealed class LevelManager : SingleTon<LevelManager>
     /// <summary>Challenge rows in table order: index = floor index (from 0).</summary>
     public IReadOnlyList<LevelData> challengeDataArray => _challenges;
 
-    /// <summary>Start-up step: reads the stage and challenge tables. Needs <see cref="MonsterData"/> read first.</summary>
+    /// <summary>Start-up step 8: reads the stage and challenge tables; <see cref="MonsterData"/> must be read first.</summary>
     public void Init()
     {
         _levels.Clear();

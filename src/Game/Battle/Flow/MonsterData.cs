@@ -22,7 +22,7 @@ public sealed class MonsterData : SingleTon<MonsterData>
     /// <summary>Stat rows in table order: index = monster kind.</summary>
     public IReadOnlyList<MonsterStat> stat => _stat;
 
-    /// <summary>Start-up step: reads the monster table. Runs before <see cref="LevelManager.Init"/>.</summary>
+    /// <summary>Start-up step 6: reads the monster table, before <see cref="LevelManager.Init"/> needs its kinds.</summary>
     public void Init()
     {
         _stat.Clear();

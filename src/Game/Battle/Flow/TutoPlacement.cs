@@ -6,12 +6,12 @@ public readonly record struct TutoPlacement(int kind, int lane, float x);
 /// <summary>The fixed monster groups of the tutorial battles.</summary>
 internal static class TutoGroups
 {
-    public static readonly TutoPlacement[] Single = [new(0, 0, 7f)];
+    public static readonly IReadOnlyList<TutoPlacement> Single = [new(0, 0, 7f)];
 
-    public static readonly TutoPlacement[] One = [new(0, 0, 6f), new(0, 0, 7f)];
+    public static readonly IReadOnlyList<TutoPlacement> One = [new(0, 0, 6f), new(0, 0, 7f)];
 
     // Four staggered rows, one per lane, to show off the multi bomb.
-    public static readonly TutoPlacement[] Two =
+    public static readonly IReadOnlyList<TutoPlacement> Two =
     [
         new(0, 0, 2f), new(0, 0, 4f), new(0, 0, 6f), new(0, 0, 8f),
         new(0, 1, 1f), new(0, 1, 3f), new(0, 1, 5f), new(0, 1, 7f),
@@ -20,7 +20,7 @@ internal static class TutoGroups
     ];
 
     // Shrinking lines with a brute behind each, for the piercing bomb.
-    public static readonly TutoPlacement[] Three =
+    public static readonly IReadOnlyList<TutoPlacement> Three =
     [
         new(0, 0, 0.7f), new(0, 0, 2.5f), new(0, 0, 4.3f), new(0, 0, 6.1f), new(1, 0, 7.8f),
         new(0, 1, 2.5f), new(0, 1, 4.3f), new(0, 1, 6.1f), new(1, 1, 7.8f),
@@ -29,7 +29,7 @@ internal static class TutoGroups
     ];
 
     // Two packed lanes, for the fire bomb.
-    public static readonly TutoPlacement[] Four =
+    public static readonly IReadOnlyList<TutoPlacement> Four =
     [
         new(0, 1, 1.6f), new(0, 1, 2.4f), new(0, 1, 3.2f), new(0, 1, 4.0f),
         new(0, 1, 4.8f), new(0, 1, 5.6f), new(0, 1, 6.4f), new(0, 1, 7.2f),
