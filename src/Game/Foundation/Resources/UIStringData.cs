@@ -46,12 +46,13 @@ public sealed class UIStringData : SingleTon<UIStringData>
         _UI = new Dictionary<int, string>(rows.Count);
         foreach (var row in rows)
         {
-            if (!row.TryGetValue("Index", out var index) || index is not int key || !row.ContainsKey(column))
+            if (!row.TryGetValue("Index", out var index) || index is not int key)
             {
-                Log.Warning($"{TEXT_TABLE} line {row.Row.ToString(CultureInfo.InvariantCulture)}: no integer Index or no {column} column; skipped.");
+                Log.Warning($"{TEXT_TABLE} line {row.Row.ToString(CultureInfo.InvariantCulture)}: no integer Index; skipped.");
                 continue;
             }
 
+            // A row too short for the language column reads as the empty text.
             var text = string.Empty;
             CSVReader.ToParse(ref text, row, column);
             if (!_UI.TryAdd(key, text))
