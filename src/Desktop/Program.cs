@@ -83,6 +83,10 @@ internal static class Program
             Console.Error.WriteLine($"Error while shutting down: {e}");
             return ExitFailed;
         }
+        finally
+        {
+            host.Preferences?.Dispose();
+        }
 
         return code;
     }

@@ -1,4 +1,5 @@
 using Platform.Backend;
+using Platform.Storage;
 
 namespace Platform;
 
@@ -14,6 +15,7 @@ public enum FramePhase
     LateFrame,
     Advance,
     JoinAfterAndUnload,
+    Commit,
     Draw,
 }
 
@@ -74,6 +76,13 @@ public sealed class EngineHost
     /// <summary>Drawn in phase 10 after the world, in canvas coordinates.</summary>
     public Registry<ICanvasDrawable> CanvasDrawables { get; } = new();
 
+    /// <summary>
+    /// The preference store the engine commits: at the end of every frame that changed it (after the
+    /// second join point) and once more in <see cref="Shutdown"/> after the quitting handlers. The
+    /// engine does not own it; its creator disposes it.
+    /// </summary>
+    public IPreferenceStore? Preferences { get; set; }
+
     /// <summary>Colour the canvas is cleared to at the start of the draw.</summary>
     public Color ClearColor { get; set; } = Color.Black;
 
@@ -96,7 +105,8 @@ public sealed class EngineHost
     /// Runs one whole frame: (1) clocks advance and input is sampled; (2) pending creations and
     /// destructions apply; (3) start hooks; (4) timer-phase hooks, then tasks and timers; (5) frame
     /// calls; (6) fixed steps; (7) late-frame calls; (8) frame advancers; (9) pending creations and
-    /// destructions apply again, then scenes asked to unload go; (10) draw: world, then canvas.
+    /// destructions apply again, then scenes asked to unload go, then the preference store commits
+    /// what the frame changed; (10) draw: world, then canvas.
     /// </summary>
     public void RunFrame()
     {
@@ -174,6 +184,9 @@ public sealed class EngineHost
         Scenes.ApplyPending();
         Scenes.ApplyUnloads();
 
+        PhaseTrace?.Invoke(FramePhase.Commit);
+        CommitPreferences();
+
         PhaseTrace?.Invoke(FramePhase.Draw);
         var renderer = _backend.Renderer;
         renderer.BeginFrame(ClearColor);
@@ -193,7 +206,7 @@ public sealed class EngineHost
         renderer.EndFrame();
     }
 
-    /// <summary>Raises <see cref="Quitting"/> once, then releases textures and fonts. The backend stays with its creator.</summary>
+    /// <summary>Raises <see cref="Quitting"/> once, commits the preferences, then releases textures and fonts. The backend stays with its creator.</summary>
     public void Shutdown()
     {
         if (_shutDown)
@@ -215,6 +228,26 @@ public sealed class EngineHost
             }
         }
 
+        CommitPreferences();
         Resources.Dispose();
+    }
+
+    private void CommitPreferences()
+    {
+        var store = Preferences;
+        if (store is null || !store.HasPendingChanges)
+        {
+            return;
+        }
+
+        try
+        {
+            // A failed commit keeps its changes pending and the store logs why; the next frame retries.
+            store.Commit();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Committing the preferences failed: {e}");
+        }
     }
 }

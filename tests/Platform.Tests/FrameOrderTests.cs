@@ -50,12 +50,12 @@ public class FrameOrderTests
         string[] frame1 =
         [
             "ClocksAndInput", "JoinBefore", "Start", "start", "TasksAndTimers", "timer-phase", "task", "Frame", "frame",
-            "FixedStep", "fixed", "LateFrame", "late", "Advance", "advance", "JoinAfterAndUnload", "Draw", "canvas",
+            "FixedStep", "fixed", "LateFrame", "late", "Advance", "advance", "JoinAfterAndUnload", "Commit", "Draw", "canvas",
         ];
         string[] frame2 =
         [
             "ClocksAndInput", "JoinBefore", "Start", "TasksAndTimers", "timer-phase", "task", "Frame", "frame",
-            "FixedStep", "fixed", "LateFrame", "late", "Advance", "advance", "JoinAfterAndUnload", "Draw", "canvas",
+            "FixedStep", "fixed", "LateFrame", "late", "Advance", "advance", "JoinAfterAndUnload", "Commit", "Draw", "canvas",
         ];
         Assert.Equal([.. frame1, .. frame2], log);
     }

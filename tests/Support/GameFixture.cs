@@ -1,19 +1,36 @@
+using Game.Foundation.App;
 using Game.Foundation.Core;
+using Game.Scenes;
 using Platform;
+using Platform.Device;
+using Platform.Services;
+using Platform.Storage;
 
 namespace Support;
 
 /// <summary>
 /// The engine fixture with the game's static engine pointer set to it, so managers' GetInstance
-/// find the objects this test loads. Game tests run one at a time for the same reason.
+/// find the objects this test loads, and the game's services set to an in-memory store, a fake
+/// device and recorded analytics. Game tests run one at a time for the same reason.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(string? assetsRoot = null)
+    private readonly Action<string>? _previousCoreLog = CoreLog.Error;
+    private readonly Func<string, string?>? _previousTextSource = CSVReader.TextSource;
+
+    /// <summary>On the real assets (or the given folder), with an empty store unless one is given.</summary>
+    public GameFixture(string? assetsRoot = null, MemoryPreferenceStore? store = null)
     {
         Host = new EngineFixture(assetsRoot);
-        GameHost.Engine = Host.Engine;
+        Store = store ?? new MemoryPreferenceStore(PreferenceStoreOptions.ToLog());
+        Boot.Wire(Host.Engine, Store, Device, Analytics);
     }
+
+    public MemoryPreferenceStore Store { get; }
+
+    public FakeDeviceInfo Device { get; } = new();
+
+    public RecordingAnalytics Analytics { get; } = new();
 
     public EngineFixture Host { get; }
 
@@ -47,5 +64,8 @@ public sealed class GameFixture : IDisposable
     {
         Host.Dispose();
         GameHost.Engine = null;
+        GameServices.Clear();
+        CoreLog.Error = _previousCoreLog;
+        CSVReader.TextSource = _previousTextSource;
     }
 }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Game.Foundation.Persistence;
+using Game.Foundation.Player;
+using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Platform;
 using Platform.Backend;
@@ -16,6 +19,10 @@ public static class MainScene
 
         var managers = scene.CreateNode("Managers");
         managers.CreateChild("TimeManager").AddComponent<TimeManager>();
+        // Before the other managers, so the mirror holds the store before anything saves. Their Init waits for the start-up sequencer.
+        managers.CreateChild("SaveManager").AddComponent<SaveManager>();
+        managers.CreateChild("UIStringData").AddComponent<UIStringData>();
+        managers.CreateChild("PlayerStat").AddComponent<PlayerStat>();
 
         var background = scene.CreateNode("Background");
         background.SortingLayer = -100;

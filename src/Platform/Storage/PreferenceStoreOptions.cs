@@ -13,4 +13,11 @@ public sealed class PreferenceStoreOptions
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
     internal static PreferenceStoreOptions Default { get; } = new();
+
+    /// <summary>Options that report through the engine's <see cref="Log"/>.</summary>
+    public static PreferenceStoreOptions ToLog() => new()
+    {
+        Error = message => Log.Error("[prefs] " + message),
+        Warning = message => Log.Warning("[prefs] " + message),
+    };
 }

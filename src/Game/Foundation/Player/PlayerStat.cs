@@ -1,0 +1,459 @@
+using System.Globalization;
+using Game.Foundation.App;
+using Game.Foundation.Core;
+using Game.Foundation.Persistence;
+using Game.Foundation.Resources;
+using Platform;
+
+namespace Game.Foundation.Player;
+
+/// <summary>
+/// The player's persistent progress: the four currencies, the stage records and the auto and
+/// speed time banks. Every subsystem spends and grants through it.
+/// </summary>
+public sealed class PlayerStat : SingleTon<PlayerStat>
+{
+    public const string BEST_LEVEL = "BESTLEVEL";
+    public const string CHALLENGE_LEVEL = "CHALLENGELEVEL";
+
+    /// <summary>UI string of the stage suffix on the start and training buttons.</summary>
+    public const int STAGE_TEXT_INDEX = 22;
+
+    /// <summary>UI string of the challenge floor suffix.</summary>
+    public const int FLOOR_TEXT_INDEX = 23;
+
+    /// <summary>UI string of the challenge panel's caption.</summary>
+    public const int CHALLENGE_CAPTION_INDEX = 808;
+
+    // Saved keys with their defaults; each is written and read with the one type shown.
+    public const string STAGE_KEY = "Stage";                // int, 0
+    public const string HAVE_GOLD_KEY = "Gold";             // long, written only
+    public const string GOLD_KEY = "stGold";                // text, "0"
+    public const string GEM_KEY = "Gem";                    // int, 30
+    public const string WOOD_KEY = "wood";                  // int, 0
+    public const string TOKEN_KEY = "cToken";               // int, 0
+    public const string INFI_AUTO_KEY = "infiAuto";         // bool, false
+    public const string INFI_SPEED_KEY = "infiSpeed";       // bool, false
+    public const string AUTO_KEY = "auto";                  // long, 180
+    public const string SPEED_KEY = "speed";                // long, 0
+    public const string AUTO_TOTAL_KEY = "autoMin";         // long, 0
+
+    public const int DEFAULT_GEM = 30;
+    public const long DEFAULT_AUTO_SECONDS = 180;
+
+    private const string GoldShortage = "골드가 부족합니다";
+    private const string GemShortage = "보석이 부족합니다";
+    private const string WoodShortage = "나무가 부족합니다";
+    private const string TokenShortage = "마왕석이 부족합니다";
+
+    private readonly StringAppender _appender = new();
+    private BigInt _gold;
+    private readonly long _haveGold = 0; // saved as "Gold"; nothing changes or reads it
+    private int _gem;
+    private int _stageLevel;
+    private bool _joined;
+    private bool _loaded;
+
+    /// <summary>Wood, the town currency.</summary>
+    public int wood;
+
+    /// <summary>Challenge tokens, the hard mode's currency.</summary>
+    public int cToken;
+
+    /// <summary>The next unplayed normal stage, from 0 (shown as the value + 1).</summary>
+    public int g_BestStage;
+
+    /// <summary>The highest challenge level won; 0 when none.</summary>
+    public int g_ChallengeStage;
+
+    /// <summary>Seconds of auto play left.</summary>
+    public long autoTime;
+
+    /// <summary>Seconds of speed-up left.</summary>
+    public long speedTime;
+
+    /// <summary>Unlimited auto play owned.</summary>
+    public bool IsInfi;
+
+    /// <summary>Unlimited speed-up owned.</summary>
+    public bool IsSpeed;
+
+    /// <summary>Seconds (not minutes) of auto play ever played.</summary>
+    public long totalMin;
+
+    // The equipment slots, the base stats and their sums (the combat stats) belong here too.
+
+    public BigInt Gold => _gold;
+
+    public int Gem => _gem;
+
+    /// <summary>What the start button shows, refreshed by <see cref="BestStage"/>.</summary>
+    public string StageText { get; private set; } = string.Empty;
+
+    /// <summary>What the training button shows, refreshed by <see cref="BestStage"/>.</summary>
+    public string PreviousStageText { get; private set; } = string.Empty;
+
+    /// <summary>Third start-up step: joins the save and load chains once, then loads.</summary>
+    public void Init()
+    {
+        if (!_joined)
+        {
+            if (SaveManager.GetInstance is { } save)
+            {
+                save.saveFunc += Save;
+                save.loadFunc += Load;
+                _joined = true;
+            }
+            else
+            {
+                Log.Error("PlayerStat: there is no SaveManager, so the player state joins no save chain.");
+            }
+        }
+
+        Load();
+    }
+
+    /// <summary>Writes every key of the player state.</summary>
+    public void Save()
+    {
+        // Before the first load the fields hold defaults; writing them would wipe the player's progress.
+        if (!_loaded)
+        {
+            Log.Error("PlayerStat: save before the player state was loaded is refused.");
+            return;
+        }
+
+        SaveManager.Save(STAGE_KEY, _stageLevel);
+        SaveManager.Save(BEST_LEVEL, g_BestStage);
+        SaveManager.Save(CHALLENGE_LEVEL, g_ChallengeStage);
+        SaveManager.Save(HAVE_GOLD_KEY, _haveGold);
+        SaveManager.Save(GOLD_KEY, _gold.GetString());
+        SaveManager.Save(GEM_KEY, _gem);
+        SaveManager.Save(WOOD_KEY, wood);
+        SaveManager.Save(TOKEN_KEY, cToken);
+        SaveManager.Save(INFI_AUTO_KEY, IsInfi);
+        SaveManager.Save(INFI_SPEED_KEY, IsSpeed);
+        SaveManager.Save(AUTO_KEY, autoTime);
+        SaveManager.Save(SPEED_KEY, speedTime);
+        SaveManager.Save(AUTO_TOTAL_KEY, totalMin);
+    }
+
+    /// <summary>Reads every key (at start-up and after a restore), then refreshes what shows them.</summary>
+    public void Load()
+    {
+        _stageLevel = SaveManager.Load(STAGE_KEY, 0);
+        // Not SetAuto/SetSpeed: they save, and half the state is still unread here.
+        ApplyAuto(SaveManager.Load(INFI_AUTO_KEY, false));
+        ApplySpeed(SaveManager.Load(INFI_SPEED_KEY, false));
+        var goldText = SaveManager.Load(GOLD_KEY, "0");
+        _gem = SaveManager.Load(GEM_KEY, DEFAULT_GEM);
+        g_ChallengeStage = SaveManager.Load(CHALLENGE_LEVEL, 0);
+        g_BestStage = SaveManager.Load(BEST_LEVEL, 0);
+        autoTime = SaveManager.Load(AUTO_KEY, DEFAULT_AUTO_SECONDS);
+        speedTime = SaveManager.Load(SPEED_KEY, 0L);
+        wood = SaveManager.Load(WOOD_KEY, 0);
+        cToken = SaveManager.Load(TOKEN_KEY, 0);
+        // HardModeUI.GetInstance?.SetCTokenText(cToken): the hard-mode panel's token balance.
+        if (!BigInt.TryParse(goldText, out _gold))
+        {
+            Log.Error($"PlayerStat: the saved gold \"{goldText}\" is not a saved number; the balance starts at 0.");
+            _gold = new BigInt(0);
+        }
+
+        totalMin = SaveManager.Load(AUTO_TOTAL_KEY, 0L);
+        _loaded = true;
+        BestStage();
+        // ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText()) and .SetLevel(g_ChallengeStage).
+    }
+
+    /// <summary>
+    /// Empties the equipment slots before a restore's load chain equips the restored items again.
+    /// The slots arrive with the combat stats; until then there is nothing to empty.
+    /// </summary>
+    public void Reset()
+    {
+    }
+
+    public bool CanBuyMoney(BigInt amount)
+    {
+        if (_gold >= amount)
+        {
+            return true;
+        }
+
+        ShowNotice(GoldShortage);
+        return false;
+    }
+
+    /// <summary>Spends gold and saves; more than the balance changes nothing (callers check with <see cref="CanBuyMoney"/>).</summary>
+    public void SpendMoney(BigInt amount)
+    {
+        if (_gold < amount)
+        {
+            Log.Warning($"PlayerStat: spending {amount.GetString()} gold with only {_gold.GetString()}; nothing is spent.");
+            return;
+        }
+
+        _gold -= amount;
+        Save();
+    }
+
+    public void GetMoney(BigInt acquire)
+    {
+        _gold += acquire;
+        Save();
+    }
+
+    public bool CanBuyGem(int amount)
+    {
+        if (_gem >= amount)
+        {
+            return true;
+        }
+
+        ShowNotice(GemShortage);
+        return false;
+    }
+
+    /// <summary>Checks and spends in one: false (with the shortage notice) when there are too few gems.</summary>
+    public bool CanBuyGem(ref int amount)
+    {
+        if (_gem < amount)
+        {
+            ShowNotice(GemShortage);
+            return false;
+        }
+
+        _gem -= amount;
+        Save();
+        return true;
+    }
+
+    /// <summary>More than the balance is ignored silently.</summary>
+    public void SpendGem(int amount)
+    {
+        if (_gem < amount)
+        {
+            return;
+        }
+
+        _gem -= amount;
+        Save();
+    }
+
+    public void GetGem(int amount)
+    {
+        _gem += amount;
+        Save();
+    }
+
+    public bool CanBuyWood(int amount)
+    {
+        if (wood >= amount)
+        {
+            return true;
+        }
+
+        ShowNotice(WoodShortage);
+        return false;
+    }
+
+    public bool CanBuyToken(int amount)
+    {
+        if (cToken >= amount)
+        {
+            return true;
+        }
+
+        ShowNotice(TokenShortage);
+        return false;
+    }
+
+    /// <summary>More than the balance is ignored.</summary>
+    public void SpendWood(int amount)
+    {
+        if (wood < amount)
+        {
+            return;
+        }
+
+        wood -= amount;
+        Save();
+    }
+
+    /// <summary>More than the balance is ignored.</summary>
+    public void SpendToken(int amount)
+    {
+        if (cToken < amount)
+        {
+            return;
+        }
+
+        cToken -= amount;
+        Save();
+    }
+
+    // Wood and tokens come from the server's rewards too; saving at once keeps a crash from losing them.
+    public void GetWood(int amount)
+    {
+        wood += amount;
+        Save();
+    }
+
+    public void GetToken(int amount)
+    {
+        cToken += amount;
+        // HardModeUI.GetInstance?.SetCTokenText(cToken)
+        Save();
+    }
+
+    /// <summary>A win of the next unplayed stage advances the best stage; replays change nothing. Not saved here.</summary>
+    public void ClearStage(int clearLevel)
+    {
+        if (clearLevel != g_BestStage)
+        {
+            return;
+        }
+
+        g_BestStage = clearLevel + 1;
+        // AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.NSTAGE, g_BestStage)
+        SendLevelEvent("normalBest", clearLevel);
+    }
+
+    /// <summary>A new highest challenge level: recorded, saved at once and shown.</summary>
+    public void ClearChallenge(int clearLevel)
+    {
+        if (clearLevel <= g_ChallengeStage)
+        {
+            return;
+        }
+
+        g_ChallengeStage = clearLevel;
+        // AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.CSTAGE, g_ChallengeStage)
+        SaveManager.Save(CHALLENGE_LEVEL, g_ChallengeStage);
+        // ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText())
+        SendLevelEvent("challengeBest", clearLevel);
+    }
+
+    /// <summary>Refreshes the stage buttons' texts and the ally unlocks from the best stage.</summary>
+    public void BestStage()
+    {
+        var suffix = UIStringData.GetString(STAGE_TEXT_INDEX);
+        StageText = _appender.Append("<", Number(g_BestStage + 1), suffix, ">", "", "");
+        PreviousStageText = _appender.Append("<", Number(Math.Max(g_BestStage - 4, 1)), suffix, ">", "", "");
+        // MainUIManager.GetInstance?.SetStageUI(StageText)
+        // MainUIManager.GetInstance?.PreviousStageUI(PreviousStageText)
+        // FriendManager.GetInstance?.ReleaseLevel(g_BestStage)
+    }
+
+    /// <summary>The challenge panel's caption: caption, line break, level and floor suffix.</summary>
+    public string ChallengeLevelText() =>
+        _appender.Append(UIStringData.GetString(CHALLENGE_CAPTION_INDEX), "\r\n", Number(g_ChallengeStage),
+            UIStringData.GetString(FLOOR_TEXT_INDEX), "", "");
+
+    /// <summary>Sets the stage kept under "Stage" and the best stage; a text that is no number keeps the current stage.</summary>
+    public void SetStage(string str)
+    {
+        var value = int.TryParse(str, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : _stageLevel;
+        _stageLevel = value;
+        g_BestStage = value;
+    }
+
+    // Time banks come from server rewards and adverts; saved at once like gold and gems.
+    public void AddTime(string key, long second)
+    {
+        switch (key)
+        {
+            case AUTO_KEY:
+                autoTime += second;
+                Log.Debug(string.Create(CultureInfo.InvariantCulture, $"PlayerStat: auto time {autoTime} s"));
+                break;
+            case SPEED_KEY:
+                speedTime += second;
+                Log.Debug(string.Create(CultureInfo.InvariantCulture, $"PlayerStat: speed time {speedTime} s"));
+                break;
+            default:
+                return;
+        }
+
+        Save();
+    }
+
+    /// <summary>Takes seconds from a bank and returns what is left, which may go below zero. Not saved here.</summary>
+    public long SpendTime(string key, long second)
+    {
+        switch (key)
+        {
+            case AUTO_KEY:
+                autoTime -= second;
+                totalMin += second;
+                // AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.AUTOTIME, (int)(totalMin / 60))
+                return autoTime;
+            case SPEED_KEY:
+                speedTime -= second;
+                return speedTime;
+            default:
+                return 0;
+        }
+    }
+
+    /// <summary>Counts seconds of unlimited auto play toward the total.</summary>
+    public void UpTotalTime(int second)
+    {
+        totalMin += second;
+        // AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.AUTOTIME, (int)(totalMin / 60))
+    }
+
+    public long GetTime(string key) => key switch
+    {
+        AUTO_KEY => autoTime,
+        SPEED_KEY => speedTime,
+        _ => 0,
+    };
+
+    public bool GetAuto() => IsInfi;
+
+    public bool GetSpeed() => IsSpeed;
+
+    // Unlimited switches are bought or granted; saved at once so a crash cannot take them back.
+    public void SetAuto(bool isInfi)
+    {
+        ApplyAuto(isInfi);
+        Save();
+    }
+
+    public void SetSpeed(bool isSpeed)
+    {
+        ApplySpeed(isSpeed);
+        Save();
+    }
+
+    private void ApplyAuto(bool isInfi)
+    {
+        IsInfi = isInfi;
+        if (IsInfi)
+        {
+            // AutoManager.GetInstance?.InfiAuto(IsInfi): only while a battle is loaded.
+        }
+    }
+
+    private void ApplySpeed(bool isSpeed)
+    {
+        IsSpeed = isSpeed;
+        if (IsSpeed)
+        {
+            // AutoManager.GetInstance?.InfiSpeed(IsSpeed): only while a battle is loaded.
+        }
+    }
+
+    private static void ShowNotice(string text)
+    {
+        // NoticeManager.Popup(text), once the notice popup exists; the log keeps the shortage visible meanwhile.
+        Log.Info("Notice: " + text);
+    }
+
+    private static void SendLevelEvent(string name, int level) =>
+        GameServices.Analytics.SendEvent(name, new Dictionary<string, object>(StringComparer.Ordinal) { ["level"] = level });
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
