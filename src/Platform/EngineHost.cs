@@ -18,7 +18,7 @@ public enum FramePhase
 }
 
 /// <summary>
-/// The engine: scenes, clocks, input, tasks, resources and drawing on one backend, stepped one frame
+/// The engine: scenes, clocks, input, tasks, resources, drawing and audio on one backend, stepped one frame
 /// at a time by the program (or a test) on the main thread.
 /// </summary>
 public sealed class EngineHost
@@ -43,12 +43,16 @@ public sealed class EngineHost
         Time = new Time(realClock.Now);
         Tasks = new TaskScheduler(Time);
         Scenes = new SceneManager(this);
-        Resources = new Resources(backend.Renderer, assetsRoot);
+        Resources = new Resources(backend.Renderer, assetsRoot, backend.Audio);
+        Audio = new Audio(backend.Audio, Resources);
     }
 
     public SceneManager Scenes { get; }
 
     public Resources Resources { get; }
+
+    /// <summary>Effect voices, the music voice and clips by name; fed once a frame at the end of the draw.</summary>
+    public Audio Audio { get; }
 
     public Time Time { get; }
 
@@ -96,7 +100,8 @@ public sealed class EngineHost
     /// Runs one whole frame: (1) clocks advance and input is sampled; (2) pending creations and
     /// destructions apply; (3) start hooks; (4) timer-phase hooks, then tasks and timers; (5) frame
     /// calls; (6) fixed steps; (7) late-frame calls; (8) frame advancers; (9) pending creations and
-    /// destructions apply again, then scenes asked to unload go; (10) draw: world, then canvas.
+    /// destructions apply again, then scenes asked to unload go; (10) draw: world, then canvas, then
+    /// audio is fed (music streams, loops, finished one-shots) with the real frame time.
     /// </summary>
     public void RunFrame()
     {
@@ -191,9 +196,17 @@ public sealed class EngineHost
         }
 
         renderer.EndFrame();
+        try
+        {
+            Audio.Update(Time.RealDelta);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Audio update failed: {e}");
+        }
     }
 
-    /// <summary>Raises <see cref="Quitting"/> once, then releases textures and fonts. The backend stays with its creator.</summary>
+    /// <summary>Raises <see cref="Quitting"/> once, then silences every voice and releases textures and fonts. The backend stays with its creator.</summary>
     public void Shutdown()
     {
         if (_shutDown)
@@ -215,6 +228,7 @@ public sealed class EngineHost
             }
         }
 
+        Audio.StopAll();
         Resources.Dispose();
     }
 }
