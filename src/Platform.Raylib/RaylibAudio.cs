@@ -294,9 +294,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             return;
         }
 
-        _disposed = true;
         if (!DeviceReady)
         {
+            _disposed = true;
             return;
         }
 
@@ -305,6 +305,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         {
             StopEffect(i);
         }
+
+        _disposed = true;
 
         foreach (var c in _clips)
         {
