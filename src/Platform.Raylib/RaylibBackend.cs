@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Platform.RaylibBackend;
 
 /// <summary>
-/// The desktop window: opens it, draws the 1280x720 canvas letterboxed into it and reads its input.
+/// The desktop window: opens it, draws the 1280x720 canvas letterboxed into it, reads its input and
+/// opens the sound device with it.
 /// Ask <see cref="DisplayProbe.HasDisplay()"/> first: without a display raylib kills the process.
 /// </summary>
 public sealed class RaylibBackend : IBackend
@@ -13,6 +14,7 @@ public sealed class RaylibBackend : IBackend
 
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input = new();
+    private readonly RaylibAudio _audio;
     private bool _disposed;
 
     public RaylibBackend(WindowOptions options)
@@ -50,15 +52,19 @@ public sealed class RaylibBackend : IBackend
             Raylib.CloseWindow();
             throw;
         }
+
+        _audio = new RaylibAudio();
     }
 
     public IRenderer Renderer => _renderer;
 
     public IInputSource Input => _input;
 
+    public IAudioBackend Audio => _audio;
+
     public bool IsHeadless => false;
 
-    /// <summary>Frees every texture and font, then closes the window. Safe to call twice.</summary>
+    /// <summary>Frees every sound, texture and font, closes the sound device, then the window. Safe to call twice.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -67,6 +73,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         _disposed = true;
+        _audio.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

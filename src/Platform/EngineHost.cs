@@ -20,7 +20,7 @@ public enum FramePhase
 }
 
 /// <summary>
-/// The engine: scenes, clocks, input, tasks, resources and drawing on one backend, stepped one frame
+/// The engine: scenes, clocks, input, tasks, resources, drawing and audio on one backend, stepped one frame
 /// at a time by the program (or a test) on the main thread.
 /// </summary>
 public sealed class EngineHost
@@ -45,12 +45,16 @@ public sealed class EngineHost
         Time = new Time(realClock.Now);
         Tasks = new TaskScheduler(Time);
         Scenes = new SceneManager(this);
-        Resources = new Resources(backend.Renderer, assetsRoot);
+        Resources = new Resources(backend.Renderer, assetsRoot, backend.Audio);
+        Audio = new Audio(backend.Audio, Resources);
     }
 
     public SceneManager Scenes { get; }
 
     public Resources Resources { get; }
+
+    /// <summary>Effect voices, the music voice and clips by name; fed once a frame at the end of the draw.</summary>
+    public Audio Audio { get; }
 
     public Time Time { get; }
 
@@ -106,7 +110,8 @@ public sealed class EngineHost
     /// destructions apply; (3) start hooks; (4) timer-phase hooks, then tasks and timers; (5) frame
     /// calls; (6) fixed steps; (7) late-frame calls; (8) frame advancers; (9) pending creations and
     /// destructions apply again, then scenes asked to unload go, then the preference store commits
-    /// what the frame changed; (10) draw: world, then canvas.
+    /// what the frame changed; (10) draw: world, then canvas, then audio is fed (music streams,
+    /// loops, finished one-shots) with the real frame time.
     /// </summary>
     public void RunFrame()
     {
@@ -204,9 +209,17 @@ public sealed class EngineHost
         }
 
         renderer.EndFrame();
+        try
+        {
+            Audio.Update(Time.RealDelta);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Audio update failed: {e}");
+        }
     }
 
-    /// <summary>Raises <see cref="Quitting"/> once, commits the preferences, then releases textures and fonts. The backend stays with its creator.</summary>
+    /// <summary>Raises <see cref="Quitting"/> once, commits the preferences, silences every voice, then releases textures and fonts. The backend stays with its creator.</summary>
     public void Shutdown()
     {
         if (_shutDown)
@@ -229,6 +242,7 @@ public sealed class EngineHost
         }
 
         CommitPreferences();
+        Audio.StopAll();
         Resources.Dispose();
     }
 

@@ -9,7 +9,8 @@ internal static class DesktopProcess
 
     internal sealed record Result(int ExitCode, string Output);
 
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false)
+    /// <param name="environment">Variables to set for the program, over those of the tests.</param>
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -31,6 +32,11 @@ internal static class DesktopProcess
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
 
         try

@@ -58,6 +58,30 @@ public class WindowSmokeTests
         }
     }
 
+    [Fact]
+    public void RealWindowRunsWithoutASoundDevice()
+    {
+        if (!DisplayProbe.HasDisplay())
+        {
+            return;
+        }
+
+        // A home without an ALSA config: on a machine with no sound card no device opens.
+        var home = Directory.CreateTempSubdirectory("bomblanes-home-").FullName;
+        try
+        {
+            var run = DesktopProcess.Run(["--frames", "30"], environment: new Dictionary<string, string> { ["HOME"] = home });
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
+            var notices = run.Output.Split('\n').Count(l => l.Contains("No sound device is ready", StringComparison.Ordinal));
+            Assert.True(notices <= 1, $"the missing device was reported {notices} times\n{run.Output}");
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
     [Theory]
     // Without a display the window is refused before raylib is touched, which would crash natively.
     [InlineData(new[] { "--frames", "5" }, 2, DisplayProbe.NoDisplayMessage)]

@@ -36,6 +36,43 @@ public sealed class TempAssets : IDisposable
         return path;
     }
 
+    /// <summary>Writes a real 16-bit mono WAV of a quiet 440 Hz tone; name excludes the extension.</summary>
+    public string WriteWav(string name, double seconds, int sampleRate = 22050)
+    {
+        var frames = (int)Math.Round(seconds * sampleRate);
+        var bytes = new byte[44 + (frames * 2)];
+        var span = bytes.AsSpan();
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[4..], (uint)(bytes.Length - 8));
+        "WAVEfmt "u8.CopyTo(span[8..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[20..], 1); // PCM
+        BinaryPrimitives.WriteUInt16LittleEndian(span[22..], 1); // mono
+        BinaryPrimitives.WriteUInt32LittleEndian(span[24..], (uint)sampleRate);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[28..], (uint)(sampleRate * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(span[32..], 2);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[34..], 16);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[40..], (uint)(frames * 2));
+        for (var i = 0; i < frames; i++)
+        {
+            var sample = (short)(2000 * Math.Sin(2 * Math.PI * 440 * i / sampleRate));
+            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + (i * 2))..], sample);
+        }
+
+        var path = PathOf(name + ".wav");
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    /// <summary>Writes raw bytes; name includes the extension.</summary>
+    public string WriteBytes(string name, byte[] bytes)
+    {
+        var path = PathOf(name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
     private string PathOf(string name)
     {
         var path = Path.Combine(Root, name);

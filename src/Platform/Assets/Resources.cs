@@ -4,7 +4,7 @@ using Platform.Backend;
 namespace Platform;
 
 /// <summary>
-/// Texts, textures and fonts by asset name: a path under assets/ with "/" between folders and no
+/// Texts, textures, fonts and sound clips by asset name: a path under assets/ with "/" between folders and no
 /// extension. Results (misses too) are cached. A name that would leave assets/ (a "..", a rooted
 /// or absolute path, a link pointing outside) is refused with a logged error and gives null.
 /// </summary>
@@ -14,18 +14,22 @@ public sealed class Resources : IDisposable
     private const int DefaultFontSize = 32;
 
     private readonly IRenderer _renderer;
+    private readonly IAudioBackend? _audio;
     private readonly string _rootReal;
     private readonly Dictionary<string, string?> _texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ITexture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IAudioClip?> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, int), (IFont? Font, int Version)> _fonts = [];
     private readonly List<IFont> _retiredFonts = [];
     private SortedSet<int>? _codepoints;
     private int _codepointVersion;
     private bool _disposed;
 
-    public Resources(IRenderer renderer, string assetsRoot)
+    /// <param name="audio">Where clips are loaded; without one every clip is missing.</param>
+    public Resources(IRenderer renderer, string assetsRoot, IAudioBackend? audio = null)
     {
         _renderer = renderer;
+        _audio = audio;
         Root = Path.GetFullPath(assetsRoot);
         _rootReal = RealPath(Root);
     }
@@ -100,6 +104,43 @@ public sealed class Resources : IDisposable
 
         _textures[name] = texture;
         return texture;
+    }
+
+    /// <summary>The sound clip of assets/name.wav, else assets/name.ogg; null (logged) when missing or undecodable.</summary>
+    public IAudioClip? LoadClip(string name)
+    {
+        if (_clips.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+
+        IAudioClip? clip = null;
+        if (_audio is null)
+        {
+            Log.Error($"Sound {name} cannot be loaded: there is no audio backend.");
+        }
+        else if (Resolve(name, "sound") is { } basePath)
+        {
+            var path = FirstExisting(basePath, ".wav", ".ogg");
+            if (path is null)
+            {
+                Log.Error($"Sound {name} not found.");
+            }
+            else if (Contained(path, name))
+            {
+                try
+                {
+                    clip = _audio.LoadClip(path);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Sound {name} could not be loaded: {e.Message}");
+                }
+            }
+        }
+
+        _clips[name] = clip;
+        return clip;
     }
 
     /// <summary>The whole texture of that name as a sprite with its pivot at the centre, or null.</summary>
@@ -215,6 +256,8 @@ public sealed class Resources : IDisposable
             (f as IDisposable)?.Dispose();
         }
 
+        // Clips belong to the audio backend, which frees them when it closes.
+        _clips.Clear();
         _textures.Clear();
         _fonts.Clear();
         _retiredFonts.Clear();

@@ -137,12 +137,69 @@ public interface IInputSource
     void Sample(ref InputSample sample);
 }
 
-/// <summary>A whole backend: a renderer, an input source and the window's life.</summary>
+/// <summary>A sound clip the audio backend loaded from a WAV or OGG file.</summary>
+public interface IAudioClip
+{
+    /// <summary>Play length in seconds.</summary>
+    double Length { get; }
+}
+
+/// <summary>
+/// Everything the engine asks of audio: a fixed set of effect voices, numbered from 0, and one
+/// music voice. A muted voice goes on playing in silence. Without a working device every call is
+/// accepted and nothing is heard. Called on the main thread only.
+/// </summary>
+public interface IAudioBackend
+{
+    /// <summary>False when no sound device could be opened (or there is none, as in the headless backend).</summary>
+    bool DeviceReady { get; }
+
+    /// <summary>How many effect voices there are; fixed for the backend's life.</summary>
+    int EffectVoiceCount { get; }
+
+    /// <summary>Loads a WAV or OGG file; throws when it is missing or cannot be decoded.</summary>
+    IAudioClip LoadClip(string path);
+
+    /// <summary>Replaces what the voice was playing with the clip from its start, once or looped.</summary>
+    void PlayEffect(int voice, IAudioClip clip, bool loop);
+
+    /// <summary>Plays the clip once on the voice on top of what it is already playing.</summary>
+    void PlayEffectOneShot(int voice, IAudioClip clip);
+
+    /// <summary>Stops everything the voice plays, one-shots included.</summary>
+    void StopEffect(int voice);
+
+    /// <summary>True while anything started on the voice still sounds (muted or not).</summary>
+    bool IsEffectPlaying(int voice);
+
+    void SetEffectMuted(int voice, bool muted);
+
+    /// <summary>Volume from 0 to 1; applies to what the voice plays now and later.</summary>
+    void SetEffectVolume(int voice, float volume);
+
+    /// <summary>Plays the clip looped on the music voice from its start, even when it is the clip already playing.</summary>
+    void PlayMusic(IAudioClip clip);
+
+    void StopMusic();
+
+    bool IsMusicPlaying { get; }
+
+    void SetMusicMuted(bool muted);
+
+    void SetMusicVolume(float volume);
+
+    /// <summary>Once a frame with the real (unscaled) seconds since the last: feeds the music stream, restarts loops, frees finished one-shots.</summary>
+    void Update(float realDelta);
+}
+
+/// <summary>A whole backend: a renderer, an input source, audio and the window's life.</summary>
 public interface IBackend : IDisposable
 {
     IRenderer Renderer { get; }
 
     IInputSource Input { get; }
+
+    IAudioBackend Audio { get; }
 
     /// <summary>True for a backend without a window (tests, benchmarks, --headless).</summary>
     bool IsHeadless { get; }

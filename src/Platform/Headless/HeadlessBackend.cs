@@ -11,9 +11,13 @@ public sealed class HeadlessBackend : IBackend
 
     public ScriptedInput ScriptedInput { get; } = new();
 
+    public HeadlessAudio HeadlessAudio { get; } = new();
+
     public IRenderer Renderer => HeadlessRenderer;
 
     public IInputSource Input => ScriptedInput;
+
+    public IAudioBackend Audio => HeadlessAudio;
 
     public bool IsHeadless => true;
 
