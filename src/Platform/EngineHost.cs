@@ -1,4 +1,5 @@
 using Platform.Backend;
+using Platform.Tweening;
 
 namespace Platform;
 
@@ -44,6 +45,8 @@ public sealed class EngineHost
         Tasks = new TaskScheduler(Time);
         Scenes = new SceneManager(this);
         Resources = new Resources(backend.Renderer, assetsRoot);
+        Tweens = new TweenRunner(this);
+        FrameAdvancers.Add(Tweens);
     }
 
     public SceneManager Scenes { get; }
@@ -55,6 +58,9 @@ public sealed class EngineHost
     public Input Input { get; } = new();
 
     public TaskScheduler Tasks { get; }
+
+    /// <summary>The tweens, advanced first among the frame advancers in phase 8.</summary>
+    public TweenRunner Tweens { get; }
 
     public Camera Camera { get; } = new();
 
