@@ -78,6 +78,7 @@ internal sealed class Tween
     internal bool KillOnHide;
     internal bool Started;
     internal bool CompleteFired;
+    internal bool Completing;
     internal double Elapsed;
     internal int StepsDone;
 
@@ -228,11 +229,13 @@ internal sealed class Tween
     /// <summary>Jumps to the end (of the current loop, for endless loops), runs OnComplete once and ends.</summary>
     internal void CompleteNow()
     {
-        if (State != TweenState.Active || Parent is not null)
+        // A callback run by the jump to the end may ask for it again; the first request finishes it.
+        if (State != TweenState.Active || Parent is not null || Completing)
         {
             return;
         }
 
+        Completing = true;
         if (Owner.Destroyed)
         {
             End();
@@ -348,6 +351,7 @@ internal sealed class Tween
         KillOnHide = false;
         Started = false;
         CompleteFired = false;
+        Completing = false;
         Elapsed = 0;
         StepsDone = 0;
         Kind = ValueKind.None;

@@ -261,7 +261,16 @@ public readonly struct SequenceHandle : IEquatable<SequenceHandle>
         t.StartAt = start;
         s.LastStart = start;
         s.Duration = Math.Max(s.Duration, (float)(start + t.FullLength));
-        s.Children!.Add(t);
+
+        // Kept in order of start, so a part that starts later takes its start value after the earlier ones moved.
+        var children = s.Children!;
+        var index = children.Count;
+        while (index > 0 && children[index - 1].StartAt > start)
+        {
+            index--;
+        }
+
+        children.Insert(index, t);
         s.Runner.OnNested();
     }
 
