@@ -172,8 +172,10 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
 /// <summary>
 /// A sequence as its maker holds it. Parts are placed on its own time line: Append after everything
 /// so far, Join at the start of the part placed last, Insert at a time. Parts take their start values
-/// when the play head first reaches them and use the sequence's clock; callbacks placed on the line run
-/// each time the play head passes them going forward.
+/// when the play head first reaches them and use the sequence's clock; set a part's delay, loops and
+/// ease before placing it. A part's own callbacks run as the play head passes it going forward (its
+/// OnComplete at most once); callbacks placed on the line run each time the play head passes them going
+/// forward. A sequence cannot go inside another one, and takes no parts once it has started.
 /// </summary>
 public readonly struct SequenceHandle : IEquatable<SequenceHandle>
 {

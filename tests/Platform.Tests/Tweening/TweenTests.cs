@@ -24,6 +24,36 @@ public class TweenTests
         Assert.Equal(0, f.Tweens.Count);
     }
 
+    private sealed class Starter : Component
+    {
+        public readonly List<string> Log = [];
+        public float Value;
+
+        protected internal override void OnFrame()
+        {
+            if (Log.Count == 0)
+            {
+                Engine.Tweens.To(Node, () => Value, v => Value = v, 10f, 1f).OnUpdate(() => Log.Add(FormattableString.Invariant($"tween {Value:0.0}")));
+            }
+
+            Log.Add("frame");
+        }
+
+        protected internal override void OnLateFrame() => Log.Add(FormattableString.Invariant($"late {Value:0.0}"));
+    }
+
+    [Fact]
+    public void A_tween_made_in_a_frame_call_steps_in_that_frame_after_the_late_calls_with_the_default_ease()
+    {
+        using var f = new TweenFixture();
+        var starter = f.Node.AddComponent<Starter>();
+
+        f.Step(2);
+
+        // The default ease is OutQuad: 0.1 s of 1 s gives 0.19 of the way.
+        Assert.Equal(["frame", "late 0.0", "tween 1.9", "frame", "late 1.9", "tween 3.6"], starter.Log);
+    }
+
     [Fact]
     public void Delay_holds_the_start_and_the_start_value_is_taken_when_the_delay_ends()
     {
