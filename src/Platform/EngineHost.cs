@@ -1,5 +1,6 @@
 using Platform.Backend;
 using Platform.Storage;
+using Platform.Tweening;
 
 namespace Platform;
 
@@ -47,6 +48,8 @@ public sealed class EngineHost
         Scenes = new SceneManager(this);
         Resources = new Resources(backend.Renderer, assetsRoot, backend.Audio);
         Audio = new Audio(backend.Audio, Resources);
+        Tweens = new TweenRunner(this);
+        FrameAdvancers.Add(Tweens);
     }
 
     public SceneManager Scenes { get; }
@@ -61,6 +64,9 @@ public sealed class EngineHost
     public Input Input { get; } = new();
 
     public TaskScheduler Tasks { get; }
+
+    /// <summary>The tweens, advanced first among the frame advancers in phase 8.</summary>
+    public TweenRunner Tweens { get; }
 
     public Camera Camera { get; } = new();
 
