@@ -1,4 +1,5 @@
 using Platform.Backend;
+using Platform.UI;
 
 namespace Platform;
 
@@ -6,6 +7,7 @@ namespace Platform;
 public enum FramePhase
 {
     ClocksAndInput = 1,
+    PointerEvents,
     JoinBefore,
     Start,
     TasksAndTimers,
@@ -44,6 +46,7 @@ public sealed class EngineHost
         Tasks = new TaskScheduler(Time);
         Scenes = new SceneManager(this);
         Resources = new Resources(backend.Renderer, assetsRoot);
+        UI = new EventSystem(this);
     }
 
     public SceneManager Scenes { get; }
@@ -53,6 +56,9 @@ public sealed class EngineHost
     public Time Time { get; }
 
     public Input Input { get; } = new();
+
+    /// <summary>The UI's event system; it sends pointer events right after input and draws the canvases first among the canvas drawables.</summary>
+    public EventSystem UI { get; }
 
     public TaskScheduler Tasks { get; }
 
@@ -93,7 +99,7 @@ public sealed class EngineHost
     public void RequestQuit() => _quitRequested = true;
 
     /// <summary>
-    /// Runs one whole frame: (1) clocks advance and input is sampled; (2) pending creations and
+    /// Runs one whole frame: (1) clocks advance and input is sampled, then the UI's pointer events are sent; (2) pending creations and
     /// destructions apply; (3) start hooks; (4) timer-phase hooks, then tasks and timers; (5) frame
     /// calls; (6) fixed steps; (7) late-frame calls; (8) frame advancers; (9) pending creations and
     /// destructions apply again, then scenes asked to unload go; (10) draw: world, then canvas.
@@ -115,6 +121,9 @@ public sealed class EngineHost
         {
             _quitRequested = true;
         }
+
+        PhaseTrace?.Invoke(FramePhase.PointerEvents);
+        UI.Update();
 
         PhaseTrace?.Invoke(FramePhase.JoinBefore);
         Scenes.ApplyPending();
