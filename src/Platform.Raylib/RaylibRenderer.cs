@@ -162,13 +162,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var w = (float)native.Width;
         var h = (float)native.Height;
         var col = Premultiply(tint);
+        // rlgl textures quads only: the triangle goes as a quad whose last corner repeats.
         Rlgl.SetTexture(native.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Rlgl.TexCoord2f(uvA.X / w, uvA.Y / h);
         Rlgl.Vertex2f(a.X, a.Y);
         Rlgl.TexCoord2f(uvB.X / w, uvB.Y / h);
         Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(uvC.X / w, uvC.Y / h);
+        Rlgl.Vertex2f(c.X, c.Y);
         Rlgl.TexCoord2f(uvC.X / w, uvC.Y / h);
         Rlgl.Vertex2f(c.X, c.Y);
         Rlgl.End();
