@@ -138,6 +138,46 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawRectangle(RectF rect, Color color) =>
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Premultiply(color));
 
+    public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // raylib culls triangles that are not counter-clockwise on the y-down canvas.
+        if (Cross(b - a, c - a) > 0f)
+        {
+            (b, c) = (c, b);
+        }
+
+        Raylib.DrawTriangle(a, b, c, Premultiply(color));
+    }
+
+    public void DrawTexturedTriangle(ITexture texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint)
+    {
+        var native = (texture as RaylibTexture
+            ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture))).Native;
+        if (Cross(b - a, c - a) > 0f)
+        {
+            (b, c) = (c, b);
+            (uvB, uvC) = (uvC, uvB);
+        }
+
+        var w = (float)native.Width;
+        var h = (float)native.Height;
+        var col = Premultiply(tint);
+        // rlgl textures quads only: the triangle goes as a quad whose last corner repeats.
+        Rlgl.SetTexture(native.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(uvA.X / w, uvA.Y / h);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(uvB.X / w, uvB.Y / h);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(uvC.X / w, uvC.Y / h);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(uvC.X / w, uvC.Y / h);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     public void DrawText(IFont font, string text, Vector2 position, float size, float spacing, Color color)
     {
         if (text.Length == 0)
@@ -307,6 +347,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         (byte)((c.G * c.A + 127) / 255),
         (byte)((c.B * c.A + 127) / 255),
         c.A);
+
+    private static float Cross(Vector2 u, Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
 
     private static Font Native(IFont font) =>
         (font as RaylibFont ?? throw new ArgumentException("The font was not loaded by this renderer.", nameof(font))).Native;

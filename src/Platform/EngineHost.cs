@@ -1,6 +1,7 @@
 using Platform.Backend;
 using Platform.Storage;
 using Platform.Tweening;
+using Platform.UI;
 
 namespace Platform;
 
@@ -8,6 +9,7 @@ namespace Platform;
 public enum FramePhase
 {
     ClocksAndInput = 1,
+    PointerEvents,
     JoinBefore,
     Start,
     TasksAndTimers,
@@ -50,6 +52,7 @@ public sealed class EngineHost
         Audio = new Audio(backend.Audio, Resources);
         Tweens = new TweenRunner(this);
         FrameAdvancers.Add(Tweens);
+        UI = new EventSystem(this);
     }
 
     public SceneManager Scenes { get; }
@@ -62,6 +65,9 @@ public sealed class EngineHost
     public Time Time { get; }
 
     public Input Input { get; } = new();
+
+    /// <summary>The UI's event system; it sends pointer events right after input and draws the canvases first among the canvas drawables.</summary>
+    public EventSystem UI { get; }
 
     public TaskScheduler Tasks { get; }
 
@@ -112,7 +118,7 @@ public sealed class EngineHost
     public void RequestQuit() => _quitRequested = true;
 
     /// <summary>
-    /// Runs one whole frame: (1) clocks advance and input is sampled; (2) pending creations and
+    /// Runs one whole frame: (1) clocks advance and input is sampled, then the UI's pointer events are sent; (2) pending creations and
     /// destructions apply; (3) start hooks; (4) timer-phase hooks, then tasks and timers; (5) frame
     /// calls; (6) fixed steps; (7) late-frame calls; (8) frame advancers; (9) pending creations and
     /// destructions apply again, then scenes asked to unload go, then the preference store commits
@@ -136,6 +142,9 @@ public sealed class EngineHost
         {
             _quitRequested = true;
         }
+
+        PhaseTrace?.Invoke(FramePhase.PointerEvents);
+        UI.Update();
 
         PhaseTrace?.Invoke(FramePhase.JoinBefore);
         Scenes.ApplyPending();

@@ -49,12 +49,12 @@ public class FrameOrderTests
 
         string[] frame1 =
         [
-            "ClocksAndInput", "JoinBefore", "Start", "start", "TasksAndTimers", "timer-phase", "task", "Frame", "frame",
+            "ClocksAndInput", "PointerEvents", "JoinBefore", "Start", "start", "TasksAndTimers", "timer-phase", "task", "Frame", "frame",
             "FixedStep", "fixed", "LateFrame", "late", "Advance", "advance", "JoinAfterAndUnload", "Commit", "Draw", "canvas",
         ];
         string[] frame2 =
         [
-            "ClocksAndInput", "JoinBefore", "Start", "TasksAndTimers", "timer-phase", "task", "Frame", "frame",
+            "ClocksAndInput", "PointerEvents", "JoinBefore", "Start", "TasksAndTimers", "timer-phase", "task", "Frame", "frame",
             "FixedStep", "fixed", "LateFrame", "late", "Advance", "advance", "JoinAfterAndUnload", "Commit", "Draw", "canvas",
         ];
         Assert.Equal([.. frame1, .. frame2], log);

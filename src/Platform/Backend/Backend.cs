@@ -55,6 +55,22 @@ public interface IRenderer
 
     void DrawRectangle(RectF rect, Color color);
 
+    /// <summary>
+    /// A filled triangle in one colour; the vertices may come in either winding. The default draws
+    /// nothing, so renderers that only measure or record need not implement it.
+    /// </summary>
+    void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+    }
+
+    /// <summary>
+    /// A triangle of a texture: each vertex takes the texel at its uv, given in texture pixels
+    /// (radial fills). The vertices may come in either winding. The default draws nothing.
+    /// </summary>
+    void DrawTexturedTriangle(ITexture texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint)
+    {
+    }
+
     void DrawText(IFont font, string text, Vector2 position, float size, float spacing, Color color);
 
     /// <summary>Restricts drawing to a canvas rectangle until the matching PopClip (scroll views).</summary>

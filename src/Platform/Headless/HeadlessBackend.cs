@@ -91,6 +91,22 @@ public sealed class HeadlessRenderer : IRenderer
         }
     }
 
+    public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        if (Record)
+        {
+            Recorded.Add($"triangle {a.X:0.##},{a.Y:0.##} {b.X:0.##},{b.Y:0.##} {c.X:0.##},{c.Y:0.##}");
+        }
+    }
+
+    public void DrawTexturedTriangle(ITexture texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint)
+    {
+        if (Record)
+        {
+            Recorded.Add($"triangle {(texture as HeadlessTexture)?.Name} {a.X:0.##},{a.Y:0.##} {b.X:0.##},{b.Y:0.##} {c.X:0.##},{c.Y:0.##}");
+        }
+    }
+
     public void DrawText(IFont font, string text, Vector2 position, float size, float spacing, Color color)
     {
         if (Record)
@@ -101,10 +117,18 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void PushClip(RectF rect)
     {
+        if (Record)
+        {
+            Recorded.Add($"clip {rect.X:0.##},{rect.Y:0.##} {rect.Width:0.##}x{rect.Height:0.##}");
+        }
     }
 
     public void PopClip()
     {
+        if (Record)
+        {
+            Recorded.Add("unclip");
+        }
     }
 
     public void EndFrame() => FramesDrawn++;
