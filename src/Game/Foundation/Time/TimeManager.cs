@@ -56,6 +56,7 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
     protected override void OnCreated()
     {
         base.OnCreated();
+        Tweens ??= Engine.Tweens;
         Engine.Scenes.Unloading += OnSceneUnloading;
     }
 
