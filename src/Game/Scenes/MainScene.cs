@@ -1,10 +1,13 @@
 using System.Numerics;
+using Game.Battle.Flow;
+using Game.Foundation.App;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Platform;
 using Platform.Backend;
+using Platform.UI;
 
 namespace Game.Scenes;
 
@@ -13,29 +16,97 @@ public static class MainScene
 {
     public const string Name = "Main";
 
+    /// <summary>Effect voices the sound ring uses (the engine keeps more for other uses).</summary>
+    public const int EffectVoices = 8;
+
+    public const int MonsterKinds = 12;
+    public const int BulletSprites = 5;
+
+    // Canvas sort orders, bottom to top.
+    public const int MainUiOrder = 0;
+    public const int LoadingOrder = 1000;
+
     public static void Build(Scene scene)
     {
         var res = scene.Engine.Resources;
-
-        var managers = scene.CreateNode("Managers");
-        managers.CreateChild("TimeManager").AddComponent<TimeManager>();
-        // Before the other managers, so the mirror holds the store before anything saves. Their Init waits for the start-up sequencer.
-        managers.CreateChild("SaveManager").AddComponent<SaveManager>();
-        managers.CreateChild("UIStringData").AddComponent<UIStringData>();
-        managers.CreateChild("PlayerStat").AddComponent<PlayerStat>();
 
         var background = scene.CreateNode("Background");
         background.SortingLayer = -100;
         background.AddComponent<SpriteRenderer>().Sprite = res.LoadSprite("Sprites/Background/main");
 
-        var title = scene.CreateNode("Title");
-        title.Transform.LocalPosition = new Vector2(0f, 1.2f);
-        var text = title.AddComponent<TextRenderer>();
-        const string TitleText = "폭탄 레인 · Bomb Lanes";
-        res.AddFontCharacters(TitleText);
-        text.Text = TitleText;
-        text.Size = 64f;
-        text.Color = Color.White;
-        text.OutlineColor = new Color(40, 30, 60);
+        var mainUi = UiKit.Canvas(scene, "MainUI", MainUiOrder);
+        BuildTitle(mainUi);
+        BuildCurrencies(mainUi);
+
+        var loading = BuildLoading(scene);
+
+        var managers = scene.CreateNode("Managers");
+        managers.CreateChild("TimeManager").AddComponent<TimeManager>();
+
+        // Before the other managers, so the mirror holds the store before anything saves.
+        managers.CreateChild("SaveManager").AddComponent<SaveManager>();
+
+        var sprites = managers.CreateChild("SpriteCollector").AddComponent<SpriteCollector>();
+        sprites.LoadBattleSprites(MonsterKinds, BulletSprites);
+
+        var sound = managers.CreateChild("SoundManager").AddComponent<SoundManager>();
+        sound.data = SoundData.FromFolder(res, "Sounds/Sfx");
+        sound.bgmData = SoundData.FromFolder(res, "Sounds/Music");
+        sound._bgmSource = scene.Engine.Audio.Music;
+        sound._sfxSource = scene.Engine.Audio.Voices.Take(EffectVoices).ToArray();
+
+        managers.CreateChild("UIStringData").AddComponent<UIStringData>();
+        managers.CreateChild("PlayerStat").AddComponent<PlayerStat>();
+        managers.CreateChild("MonsterData").AddComponent<MonsterData>();
+        managers.CreateChild("LevelManager").AddComponent<LevelManager>();
+
+        // Last: its creation step starts the start-up sequence over the managers above.
+        var init = managers.CreateChild("InitManager").AddComponent<InitManager>();
+        init._loadingImage = loading.Node;
+        init._dotImage = loading.Dots;
+    }
+
+    private static void BuildTitle(Node canvas)
+    {
+        var title = UiKit.Text(canvas, "Title", UiKit.Top, new Vector2(0f, 150f), new Vector2(900f, 120f), "", 88f, Color.White, outline: true);
+        title.Node.AddComponent<LocalizedLabel>().index = 2500;
+    }
+
+    private static void BuildCurrencies(Node canvas)
+    {
+        var bar = UiKit.Rect(canvas, "Currencies", UiKit.TopRight, new Vector2(-24f, 20f), new Vector2(820f, 64f));
+        var view = bar.AddComponent<CurrencyBar>();
+        (string Icon, float X)[] cells = [("gold0", 0f), ("jem0", 220f), ("wood", 420f), ("cToken", 620f)];
+        var texts = new UIText[cells.Length];
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var (icon, x) = cells[i];
+            var cell = UiKit.Panel(bar, "Cell_" + icon, UiKit.TopLeft, new Vector2(x, 0f), new Vector2(190f, 60f), "panel_dark", 24f);
+            UiKit.Image(cell.Node, "Icon", new Vector2(0f, 0.5f), new Vector2(-6f, 0f), new Vector2(64f, 64f), icon);
+            texts[i] = UiKit.Text(cell.Node, "Amount", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(130f, 50f), "0", 30f, Color.White, TextAlign.Right);
+        }
+
+        view.gold = texts[0];
+        view.gem = texts[1];
+        view.wood = texts[2];
+        view.token = texts[3];
+    }
+
+    private static (Node Node, Node?[] Dots) BuildLoading(Scene scene)
+    {
+        var canvas = UiKit.Canvas(scene, "Loading", LoadingOrder);
+        var image = UiKit.Image(canvas, "LoadingImage", UiKit.Center, Vector2.Zero, new Vector2(1280f, 720f), "loading");
+        image.RaycastTarget = true;
+        var dots = new Node?[3];
+        for (var i = 0; i < dots.Length; i++)
+        {
+            var dot = UiKit.Image(image.Node, "Dot" + i, UiKit.Bottom, new Vector2((i - 1) * 48f, -70f), new Vector2(28f, 28f), "loading_dot");
+            dot.Node.SetActive(false);
+            dots[i] = dot.Node;
+        }
+
+        // Hidden until the sequencer shows it, so a scene built without it stays clear.
+        image.Node.SetActive(false);
+        return (image.Node, dots);
     }
 }
