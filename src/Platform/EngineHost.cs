@@ -44,6 +44,7 @@ public sealed class EngineHost
         Tasks = new TaskScheduler(Time);
         Scenes = new SceneManager(this);
         Resources = new Resources(backend.Renderer, assetsRoot);
+        FixedSteppers.Add(Physics);
     }
 
     public SceneManager Scenes { get; }
@@ -57,6 +58,9 @@ public sealed class EngineHost
     public TaskScheduler Tasks { get; }
 
     public Camera Camera { get; } = new();
+
+    /// <summary>The 2D physics of every loaded scene, stepped first in phase 6.</summary>
+    public Physics.PhysicsWorld Physics { get; } = new();
 
     public IRenderer Renderer => _backend.Renderer;
 
