@@ -45,6 +45,7 @@ public sealed class EngineHost
         Scenes = new SceneManager(this);
         Resources = new Resources(backend.Renderer, assetsRoot);
         FixedSteppers.Add(Physics);
+        FrameAdvancers.Add(Advancing);
     }
 
     public SceneManager Scenes { get; }
@@ -61,6 +62,9 @@ public sealed class EngineHost
 
     /// <summary>The 2D physics of every loaded scene, stepped first in phase 6.</summary>
     public Physics.PhysicsWorld Physics { get; } = new();
+
+    /// <summary>Shown particle systems and skeletal animations, advanced in phase 8.</summary>
+    internal Animation.AdvanceList Advancing { get; } = new();
 
     public IRenderer Renderer => _backend.Renderer;
 
