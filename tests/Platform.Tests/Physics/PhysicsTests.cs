@@ -124,6 +124,37 @@ public class PhysicsTests
         Assert.True(rb.Transform.Position.X > 3f);
     }
 
+    private sealed class HideOnHit : Component, ITriggerHandler
+    {
+        public void OnTriggerEnter(Collider2D other) => Node.SetActive(false);
+
+        public void OnTriggerExit(Collider2D other)
+        {
+        }
+    }
+
+    [Fact]
+    public void A_trigger_hidden_by_its_first_contact_reports_no_other_contact_of_that_step()
+    {
+        using var f = new EngineFixture();
+        f.Engine.Physics.Gravity = Vector2.Zero;
+        var events = new List<string>();
+        f.Load("Game", s =>
+        {
+            Shape<CircleCollider2D>(s, "M1", new Vector2(-0.3f, 0f)).Node.AddComponent(new Recorder { Events = events });
+            Shape<CircleCollider2D>(s, "M2", new Vector2(0.3f, 0f)).Node.AddComponent(new Recorder { Events = events });
+            var bomb = Body(s, "Bomb", Vector2.Zero);
+            bomb.Node.AddComponent<HideOnHit>();
+        });
+
+        f.Step(4, Step);
+
+        // The first monster saw the bomb come and go; the second never saw it.
+        Assert.Single(events, e => e.EndsWith("+Bomb", StringComparison.Ordinal));
+        Assert.Single(events, e => e.EndsWith("-Bomb", StringComparison.Ordinal));
+        Assert.Equal(events[0][..2], events[1][..2]);
+    }
+
     [Theory]
     [InlineData("Ghost", "Ghost", false)]
     [InlineData("Ghost", "Bomb", true)]
