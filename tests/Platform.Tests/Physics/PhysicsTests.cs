@@ -81,6 +81,34 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_pause_through_the_pausable_body_resumes_the_same_arc_later()
+    {
+        using var f = new EngineFixture();
+        f.Engine.Physics.Gravity = new Vector2(0f, -9.8f);
+        Rigidbody2D rb = null!;
+        f.Load("Game", s => rb = Body(s, "Bomb", Vector2.Zero));
+        rb.GravityScale = 3f;
+        rb.LinearVelocity = new Vector2(4f, 8f);
+        f.Step(10, Step);
+
+        // What the game's clock does on pause and on resume.
+        Platform.Simulation.IPausableBody body = rb;
+        var (v, w) = (body.LinearVelocity, body.AngularVelocity);
+        body.Simulated = false;
+        body.LinearVelocity = Vector2.Zero;
+        body.AngularVelocity = 0f;
+        f.Step(25, Step);
+        body.Simulated = true;
+        body.LinearVelocity = v;
+        body.AngularVelocity = w;
+        f.Step(20, Step);
+
+        var t = 30 * EngineHost.FixedStepSeconds;
+        Assert.Equal(4f * t, rb.Transform.Position.X, 1e-3f);
+        Assert.Equal((8f * t) - (14.7f * t * t), rb.Transform.Position.Y, 1e-3f);
+    }
+
+    [Fact]
     public void An_impulse_changes_velocity_at_once_and_a_force_only_for_one_step()
     {
         using var f = new EngineFixture();
