@@ -52,6 +52,8 @@ public sealed class EngineHost
         Audio = new Audio(backend.Audio, Resources);
         Tweens = new TweenRunner(this);
         FrameAdvancers.Add(Tweens);
+        FixedSteppers.Add(Physics);
+        FrameAdvancers.Add(Advancing);
         UI = new EventSystem(this);
     }
 
@@ -75,6 +77,12 @@ public sealed class EngineHost
     public TweenRunner Tweens { get; }
 
     public Camera Camera { get; } = new();
+
+    /// <summary>The 2D physics of every loaded scene, stepped first in phase 6.</summary>
+    public Physics.PhysicsWorld Physics { get; } = new();
+
+    /// <summary>Shown particle systems and skeletal animations, advanced in phase 8.</summary>
+    internal Animation.AdvanceList Advancing { get; } = new();
 
     public IRenderer Renderer => _backend.Renderer;
 
