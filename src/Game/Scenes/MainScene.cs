@@ -5,6 +5,7 @@ using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
+using Game.Progression.Ads;
 using Platform;
 using Platform.Backend;
 using Platform.UI;
@@ -59,6 +60,7 @@ public static class MainScene
         managers.CreateChild("PlayerStat").AddComponent<PlayerStat>();
         managers.CreateChild("MonsterData").AddComponent<MonsterData>();
         managers.CreateChild("LevelManager").AddComponent<LevelManager>();
+        AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
 
         // Last: its creation step starts the start-up sequence over the managers above.
         var init = managers.CreateChild("InitManager").AddComponent<InitManager>();

@@ -4,6 +4,7 @@ using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
+using Game.Progression.Ads;
 using Platform;
 
 namespace Game.Foundation.App;
@@ -51,7 +52,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("NetworkManager", null),
         ("SocialManager", null),
         ("TownManager", null),
-        ("AdsManager", null),
+        ("AdsManager", () => AdsManager.GetInstance?.Init()),
         ("AttendManager", null),
         ("AchieveManager", null),
         ("MSceneManager", null),

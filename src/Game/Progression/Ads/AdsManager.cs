@@ -1,0 +1,128 @@
+using Game.Foundation.Core;
+using Game.Foundation.Persistence;
+using Game.Foundation.Resources;
+using Platform;
+using Platform.Services;
+
+namespace Game.Progression.Ads;
+
+/// <summary>
+/// The one gate for rewarded videos: runs the caller's reward once a video is watched to the end,
+/// using two services in turn, or at once when the player owns the advert-free switch.
+/// </summary>
+public sealed class AdsManager : SingleTon<AdsManager>
+{
+    public const string AUTO_PASS_KEY = "AutoPass"; // bool, false
+
+    /// <summary>UI string shown when neither service has a video to show.</summary>
+    public const int NoVideoTextIndex = 2510;
+
+    public Action? AdsCallBack;
+    public int index;
+    public bool autoPass;
+
+    /// <summary>Scene data: the two rewarded-video services.</summary>
+    public IRewardedVideoService? firstService;
+    public IRewardedVideoService? secondService;
+
+    private bool _joined;
+
+    /// <summary>Sixteenth start-up step.</summary>
+    public void Init()
+    {
+        firstService?.Request();
+
+        // The advert mission's set-up joins here when it exists.
+        if (!_joined && SaveManager.GetInstance is { } save)
+        {
+            _joined = true;
+            save.saveFunc += Save;
+            save.loadFunc += Load;
+        }
+
+        secondService?.Request();
+        Load();
+    }
+
+    public void Save() => SaveManager.Save(AUTO_PASS_KEY, autoPass);
+
+    public void Load() => autoPass = SaveManager.Load(AUTO_PASS_KEY, false);
+
+    /// <summary>Makes <paramref name="callback"/> the pending reward (dropping an earlier one) and shows a video.</summary>
+    public void RewardAd(Action callback)
+    {
+        AdsCallBack = callback;
+        ShowVideo();
+    }
+
+    public void SetAdFree(bool adFree)
+    {
+        autoPass = adFree;
+        Save();
+    }
+
+    public void CompleteCallBack(Action callback) => AdsCallBack -= callback;
+
+    private void ShowVideo()
+    {
+        var turn = index;
+        index = index == int.MaxValue ? 1 : index + 1;
+        if (autoPass)
+        {
+            RunReward();
+            return;
+        }
+
+        if (firstService is { IsReady: true } first && turn % 2 == 1)
+        {
+            first.Show(result =>
+            {
+                if (result == AdResult.Finished)
+                {
+                    RunReward();
+                }
+
+                first.Request();
+            });
+            return;
+        }
+
+        if (secondService is { IsReady: true } second)
+        {
+            second.Show(result =>
+            {
+                Log.Debug("rewarded video " + second.Name + ": " + result);
+                if (result == AdResult.Finished)
+                {
+                    RunReward();
+                }
+
+                // Ask for the next video after every close or failure, or the service runs dry.
+                second.Request();
+            });
+            return;
+        }
+
+        secondService?.Request();
+        Log.Info("no rewarded video is ready");
+        NoticeHook?.Invoke(UIStringData.GetString(NoVideoTextIndex, true));
+    }
+
+    /// <summary>How the no-video notice is shown; the notice popup plugs in here.</summary>
+    public static Action<string>? NoticeHook { get; set; }
+
+    // Once per finished video: the action is cleared before it runs.
+    private void RunReward()
+    {
+        var reward = AdsCallBack;
+        AdsCallBack = null;
+        try
+        {
+            reward?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error("advert reward failed: " + e);
+        }
+    }
+}

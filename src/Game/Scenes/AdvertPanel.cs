@@ -1,0 +1,54 @@
+using System.Numerics;
+using Game.Progression.Ads;
+using Platform;
+using Platform.Backend;
+using Platform.Services;
+using Platform.UI;
+
+namespace Game.Scenes;
+
+/// <summary>The desktop's stand-in for rewarded videos: one modal panel shared by both services.</summary>
+public static class AdvertPanel
+{
+    public const int SortOrder = 900;
+    private static readonly Vector2 PanelSize = new(760f, 480f);
+
+    /// <summary>Makes the advert gate's two services; with the setting BOMBLANES_ADS=instant videos finish at once.</summary>
+    public static void Build(Scene scene, AdsManager ads)
+    {
+        if (string.Equals(Environment.GetEnvironmentVariable("BOMBLANES_ADS"), "instant", StringComparison.OrdinalIgnoreCase))
+        {
+            ads.firstService = new InstantVideoService("first");
+            ads.secondService = new InstantVideoService("second");
+            return;
+        }
+
+        var canvas = UiKit.Canvas(scene, "AdvertPanel", SortOrder);
+        var dim = UiKit.Fill(canvas, "Dim").AddComponent<UIImage>();
+        dim.Color = new Color(10, 8, 24, 190);
+        dim.RaycastTarget = true;
+
+        var frame = UiKit.Panel(dim.Node, "Frame", UiKit.Center, Vector2.Zero, PanelSize, "popup_frame", 48f);
+        var title = UiKit.Text(frame.Node, "Title", UiKit.Top, new Vector2(0f, 40f), new Vector2(600f, 60f), "", 40f, Color.White, outline: true);
+        title.Node.AddComponent<LocalizedLabel>().index = 2511;
+        UiKit.Image(frame.Node, "Art", UiKit.Center, new Vector2(0f, -30f), new Vector2(384f, 216f), "loading");
+        var bar = UiKit.Image(frame.Node, "Progress", UiKit.Bottom, new Vector2(0f, -150f), new Vector2(560f, 28f), "progress_fill");
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        var countdown = UiKit.Text(frame.Node, "Countdown", UiKit.Bottom, new Vector2(0f, -110f), new Vector2(560f, 40f), "", 28f, UiKit.Cream);
+        var claim = UiKit.Button(frame.Node, "Claim", UiKit.Bottom, new Vector2(0f, -24f), new Vector2(280f, 80f), "green", "");
+        claim.Node.Find("Label")!.AddComponent<LocalizedLabel>().index = 2513;
+        var close = UiKit.Button(frame.Node, "Close", UiKit.TopRight, new Vector2(10f, -10f), new Vector2(72f, 72f), "close", "");
+
+        var service = canvas.AddComponent<LocalVideoService>();
+        service.panel = dim.Node;
+        service.countdown = countdown;
+        service.progress = bar;
+        service.claimButton = claim;
+        service.closeButton = close;
+        dim.Node.SetActive(false);
+
+        ads.firstService = service;
+        ads.secondService = service;
+    }
+}
