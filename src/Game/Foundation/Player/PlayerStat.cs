@@ -448,8 +448,8 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
 
     private static void ShowNotice(string text)
     {
-        // NoticeManager.Popup(text), once the notice popup exists; the log keeps the shortage visible meanwhile.
         Log.Info("Notice: " + text);
+        NoticeManager.GetInstance?.Popup(text);
     }
 
     private static void SendLevelEvent(string name, int level) =>
