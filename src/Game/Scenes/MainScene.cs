@@ -39,6 +39,7 @@ public static class MainScene
         BuildTitle(mainUi);
         BuildCurrencies(mainUi);
 
+        NoticePanel.Build(scene.CreateNode("UI"));
         var loading = BuildLoading(scene);
 
         var managers = scene.CreateNode("Managers");
@@ -71,7 +72,7 @@ public static class MainScene
     private static void BuildTitle(Node canvas)
     {
         var title = UiKit.Text(canvas, "Title", UiKit.Top, new Vector2(0f, 150f), new Vector2(900f, 120f), "", 88f, Color.White, outline: true);
-        title.Node.AddComponent<LocalizedLabel>().index = 2500;
+        title.Node.AddComponent<LocalizeText>().num = 2500;
     }
 
     private static void BuildCurrencies(Node canvas)

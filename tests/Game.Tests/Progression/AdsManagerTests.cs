@@ -1,4 +1,5 @@
 using Game.Foundation.Persistence;
+using Game.Foundation.Resources;
 using Game.Progression.Ads;
 using Game.Scenes;
 using Platform.Services;
@@ -16,6 +17,7 @@ public sealed class AdsManagerTests : IDisposable
     public AdsManagerTests()
     {
         _game.AddManager<SaveManager>();
+        _game.AddManager<UIStringData>();
         _ads = _game.AddManager<AdsManager>();
         _ads.firstService = _first;
         _ads.secondService = _second;
@@ -23,11 +25,7 @@ public sealed class AdsManagerTests : IDisposable
         _ads.Init();
     }
 
-    public void Dispose()
-    {
-        AdsManager.NoticeHook = null;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void Requests_alternate_with_the_first_request_on_the_second_service()
@@ -77,14 +75,14 @@ public sealed class AdsManagerTests : IDisposable
     [Fact]
     public void No_video_anywhere_says_so()
     {
-        string? notice = null;
-        AdsManager.NoticeHook = text => notice = text;
+        var notice = NoticePanel.Build(_game.Engine.Scenes.Get("Main")!.CreateNode("UI"));
         _first.IsReady = false;
         var second = new NeverReady();
         _ads.secondService = second;
 
         _ads.RewardAd(() => { });
-        Assert.NotNull(notice);
+        Assert.True(notice.popup!.ActiveInHierarchy);
+        Assert.Contains("No video", notice.notice!.Text, StringComparison.Ordinal);
         Assert.Equal(1, second.Requests);
     }
 

@@ -65,7 +65,7 @@ public sealed class InitManager : SingleTon<InitManager>
         {
             // The notice's button saves and quits.
             Log.Warning(OfflineNotice);
-            NoticeHook?.Invoke(OfflineNotice, SaveAndQuit);
+            NoticeManager.GetInstance?.Popup(OfflineNotice, SaveAndQuit);
         }
 
         StartInit();
@@ -75,9 +75,6 @@ public sealed class InitManager : SingleTon<InitManager>
 #endif
         SetDebug(false);
     }
-
-    /// <summary>How the offline notice is shown; the notice popup plugs in here.</summary>
-    public static Action<string, Action>? NoticeHook { get; set; }
 
     public void StartInit()
     {

@@ -1,3 +1,4 @@
+using Game.Foundation.App;
 using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Resources;
@@ -105,11 +106,8 @@ public sealed class AdsManager : SingleTon<AdsManager>
 
         secondService?.Request();
         Log.Info("no rewarded video is ready");
-        NoticeHook?.Invoke(UIStringData.GetString(NoVideoTextIndex, true));
+        NoticeManager.GetInstance?.Popup(UIStringData.GetString(NoVideoTextIndex, true));
     }
-
-    /// <summary>How the no-video notice is shown; the notice popup plugs in here.</summary>
-    public static Action<string>? NoticeHook { get; set; }
 
     // Once per finished video: the action is cleared before it runs.
     private void RunReward()

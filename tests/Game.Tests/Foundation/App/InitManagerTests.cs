@@ -19,6 +19,7 @@ public sealed class InitManagerTests : IDisposable
         InitManager? init = null;
         _game.Load("Main", s =>
         {
+            NoticePanel.Build(s.CreateNode("UI"));
             var m = s.CreateNode("Managers");
             m.CreateChild("TimeManager").AddComponent<TimeManager>();
             m.CreateChild("SaveManager").AddComponent<SaveManager>();
@@ -96,21 +97,19 @@ public sealed class InitManagerTests : IDisposable
     public void Offline_start_shows_the_notice_and_still_runs_every_step()
     {
         _game.Device.IsNetworkReachable = false;
-        string? shown = null;
-        InitManager.NoticeHook = (text, _) => shown = text;
-        try
-        {
-            var count = 0;
-            var init = Boot(Enumerable.Range(0, 19).Select(i => ($"M{i}", (Action?)new Action(() => count++))).ToArray());
-            _game.Step(19);
-            Assert.Equal("인터넷 연결이 필요합니다", shown);
-            Assert.Equal(19, count);
-            Assert.True(init.Finished);
-        }
-        finally
-        {
-            InitManager.NoticeHook = null;
-        }
+        var count = 0;
+        var init = Boot(Enumerable.Range(0, 19).Select(i => ($"M{i}", (Action?)new Action(() => count++))).ToArray());
+        _game.Step(19);
+
+        var notice = NoticeManager.GetInstance!;
+        Assert.True(notice.popup!.ActiveInHierarchy);
+        Assert.Equal("인터넷 연결이 필요합니다", notice.notice!.Text);
+        Assert.Equal(19, count);
+        Assert.True(init.Finished);
+
+        // Its button saves and quits.
+        notice.btn!.Click();
+        Assert.True(_game.Engine.QuitRequested);
     }
 
     [Theory]
