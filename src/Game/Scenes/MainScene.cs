@@ -6,6 +6,7 @@ using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Progression.Ads;
+using Game.Progression.Upgrades;
 using Platform;
 using Platform.Backend;
 using Platform.UI;
@@ -25,6 +26,7 @@ public static class MainScene
 
     // Canvas sort orders, bottom to top.
     public const int MainUiOrder = 0;
+    public const int ScreensOrder = 100;
     public const int LoadingOrder = 1000;
 
     public static void Build(Scene scene)
@@ -38,6 +40,8 @@ public static class MainScene
         var mainUi = UiKit.Canvas(scene, "MainUI", MainUiOrder);
         BuildTitle(mainUi);
         BuildCurrencies(mainUi);
+        var menu = BuildMenu(mainUi);
+        var screens = UiKit.Canvas(scene, "Screens", ScreensOrder);
 
         NoticePanel.Build(scene.CreateNode("UI"));
         var loading = BuildLoading(scene);
@@ -61,6 +65,8 @@ public static class MainScene
         managers.CreateChild("PlayerStat").AddComponent<PlayerStat>();
         managers.CreateChild("MonsterData").AddComponent<MonsterData>();
         managers.CreateChild("LevelManager").AddComponent<LevelManager>();
+        var upgrades = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
+        menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
 
         // Last: its creation step starts the start-up sequence over the managers above.
@@ -93,6 +99,27 @@ public static class MainScene
         view.gem = texts[1];
         view.wood = texts[2];
         view.token = texts[3];
+    }
+
+    private readonly record struct Menu(Button Upgrades);
+
+    // The way to the screens: a column of round buttons at the left edge.
+    private static Menu BuildMenu(Node canvas)
+    {
+        var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(132f, 420f));
+        var upgrades = MenuButton(column, "UpgradeMenuButton", 0, "icon_upgrade", 2520);
+        return new Menu(upgrades);
+    }
+
+    private static Button MenuButton(Node column, string name, int row, string icon, int label)
+    {
+        var button = UiKit.Button(column, name, UiKit.Top, new Vector2(0f, row * 140f), new Vector2(124f, 124f), "yellow", "");
+        UiKit.Image(button.Node, "Icon", UiKit.Center, new Vector2(0f, -12f), new Vector2(76f, 76f), icon);
+        var caption = button.Node.Find("Label")!;
+        caption.GetComponent<RectTransform>()!.Place(UiKit.Bottom, new Vector2(0f, -6f), new Vector2(124f, 34f));
+        caption.GetComponent<UIText>()!.FontSize = 22f;
+        caption.AddComponent<LocalizeText>().num = label;
+        return button;
     }
 
     private static (Node Node, Node?[] Dots) BuildLoading(Scene scene)

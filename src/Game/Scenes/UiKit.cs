@@ -94,13 +94,16 @@ public static class UiKit
         var button = image.Node.AddComponent<Button>();
         button.TargetGraphic = image;
         button.NormalSprite = image.Sprite;
-        button.PressedSprite = Sprite(parent, "btn_" + colour + "_pressed");
+        button.PressedSprite = HasSprite(parent, "btn_" + colour + "_pressed") ? Sprite(parent, "btn_" + colour + "_pressed") : null;
         button.PressedScale = 0.95f;
         var text = Text(image.Node, "Label", Center, Vector2.Zero, size, label, fontSize, Color.White, outline: true);
         text.RectTransform.Stretch();
         button.SceneListeners.Add(() => SoundManager.GetInstance?.PlaySfx("button"));
         return button;
     }
+
+    public static bool HasSprite(Node anyNode, string name) =>
+        anyNode.Engine.Resources.ListAssets(SpriteCollector.SpriteRoot + "UI").Contains(name);
 
     /// <summary>A UI sprite by name: from the sprite store once it has loaded, else straight from the assets.</summary>
     public static Sprite? Sprite(Node anyNode, string name) =>

@@ -5,6 +5,7 @@ using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Progression.Ads;
+using Game.Progression.Upgrades;
 using Platform;
 
 namespace Game.Foundation.App;
@@ -43,7 +44,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("TutorialManager", null),
         ("ItemManager", null),
         ("MonsterData", () => MonsterData.GetInstance?.Init()),
-        ("UpgradeManager", null),
+        ("UpgradeManager", () => UpgradeManager.GetInstance?.Init()),
         ("LevelManager", () => LevelManager.GetInstance?.Init()),
         ("FriendManager", null),
         ("CollectionManager", null),

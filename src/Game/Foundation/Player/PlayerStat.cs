@@ -1,8 +1,11 @@
 using System.Globalization;
+using Game.Battle.Flow;
 using Game.Foundation.App;
 using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Resources;
+using Game.Loadout.Items;
+using Game.Progression.Upgrades;
 using Platform;
 
 namespace Game.Foundation.Player;
@@ -81,7 +84,47 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     /// <summary>Seconds (not minutes) of auto play ever played.</summary>
     public long totalMin;
 
-    // The equipment slots, the base stats and their sums (the combat stats) belong here too.
+    /// <summary>Challenge-mode slots per socket: element 0 the basic slot, 1 the bonus slot.</summary>
+    public const int HARD_SLOT_COUNT = 2;
+
+    // Normal-mode equipment, one item per socket; the item manager writes them when the player equips.
+    public ItemData _equipHead;
+    public ItemData _equipTop;
+    public ItemData _equipBottom;
+
+    // Challenge-mode equipment, one array per socket, all of the same length.
+    public ItemData[] _HardEquipHead = new ItemData[HARD_SLOT_COUNT];
+    public ItemData[] _HardEquipTop = new ItemData[HARD_SLOT_COUNT];
+    public ItemData[] _HardEquipBottom = new ItemData[HARD_SLOT_COUNT];
+
+    // Ring slots: kept, never summed.
+    public ItemData _normalRing;
+    public ItemData _HardRing;
+
+    // Base combat values before items and upgrades. _hp and the four damages are carried but unused:
+    // hit points and damages come from the upgrades alone, scaled by the items.
+    public int _startMulti = 3;
+    public int _startInfi = 3;
+    public int _startFire = 3;
+    public int _maxMulti = 10;
+    public int _maxInfi = 10;
+    public int _maxFire = 10;
+    public int _multiAmount = 3;
+    public int _infiAmount = 3;
+    public float _fireRange = 1f;
+    public float _fireTime = 5f;
+    public float _hp = 100f;
+    public float _slow;
+    public float _criPercent = 0.05f;
+    public float _criPow;
+    public float _restoreHp;
+    public float _coolTime;
+    public float _reflection;
+    public float _gem_Drop;
+    public float _normalDamage;
+    public float _multiDamage;
+    public float _infiDamage;
+    public float _fireDamage;
 
     public BigInt Gold => _gold;
 
@@ -166,13 +209,90 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         // ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText()) and .SetLevel(g_ChallengeStage).
     }
 
-    /// <summary>
-    /// Empties the equipment slots before a restore's load chain equips the restored items again.
-    /// The slots arrive with the combat stats; until then there is nothing to empty.
-    /// </summary>
+    /// <summary>Empties the equipment slots before a restore's load chain equips the restored items again. Rings stay.</summary>
     public void Reset()
     {
+        _equipHead = default;
+        _equipTop = default;
+        _equipBottom = default;
+        Array.Clear(_HardEquipHead);
+        Array.Clear(_HardEquipTop);
+        Array.Clear(_HardEquipBottom);
     }
+
+    /// <summary>The stat sum of the equipment of <paramref name="mode"/>; rings are never included.</summary>
+    public ItemData GetItemData(EGameMode mode)
+    {
+        if (mode == EGameMode.NORMAL)
+        {
+            return _equipHead + _equipTop + _equipBottom;
+        }
+
+        var sum = default(ItemData);
+        for (var i = 0; i < _HardEquipHead.Length; i++)
+        {
+            sum += _HardEquipHead[i] + _HardEquipTop[i] + _HardEquipBottom[i];
+        }
+
+        return sum;
+    }
+
+    /// <summary>The stat sum for the running battle's mode.</summary>
+    public ItemData GetItemData() =>
+        // GameFrameWork.g_CurrentMODE, once the battle flow exists; until then every battle is a normal one.
+        GetItemData(EGameMode.NORMAL);
+
+    public int InitStartMulti(ItemData data) => data._startMulti + _startMulti + (int)Bonus(UpgradeManager.R_M);
+
+    public int InitStartInfi(ItemData data) => data._startInfi + _startInfi + (int)Bonus(UpgradeManager.R_I);
+
+    public int InitStartFire(ItemData data) => data._startFire + _startFire + (int)Bonus(UpgradeManager.R_F);
+
+    public int InitMaxMulti(ItemData data) => data._maxMulti + _maxMulti + (int)Bonus(UpgradeManager.R_M);
+
+    public int InitMaxInfi(ItemData data) => data._maxInfi + _maxInfi + (int)Bonus(UpgradeManager.R_I);
+
+    public int InitMaxFire(ItemData data) => data._maxFire + _maxFire + (int)Bonus(UpgradeManager.R_F);
+
+    public double InitNormalDamage(ItemData data) => Bonus(UpgradeManager.NORM) * ((double)data._normalDamage + 1);
+
+    public double InitMultiDamage(ItemData data) => Bonus(UpgradeManager.MULTI) * ((double)data._multiDamage + 1);
+
+    public double InitInfiDamage(ItemData data) => Bonus(UpgradeManager.INFI) * ((double)data._infiDamage + 1);
+
+    /// <summary>Unlike the other damages, the fire bonus counts one more than its upgrade amount.</summary>
+    public double InitFireDamage(ItemData data) => (Bonus(UpgradeManager.FIRE) + 1) * ((double)data._fireDamage + 1);
+
+    public double InitHp(ItemData data) => Bonus(UpgradeManager.HP) * ((double)data._hp + 1);
+
+    public int InitMultiAmount(ItemData data) => data._multiAmount + _multiAmount;
+
+    public int InitInfiAmount(ItemData data) => data._infiAmount + _infiAmount;
+
+    public float InitFireRange(ItemData data) => _fireRange + data._fireRange;
+
+    public float InitFireTime(ItemData data) => _fireTime + data._fireTime;
+
+    public float InitCriPercent(ItemData data) => _criPercent + data._criPercent;
+
+    /// <summary>A critical hit deals at least double.</summary>
+    public float InitCriPow(ItemData data) => _criPow + 2 + data._criPow;
+
+    public float InitRestore(ItemData data) => _restoreHp + data._restoreHp;
+
+    public float InitCoolTime(ItemData data) => _coolTime + data._coolTime;
+
+    public float InitReflection(ItemData data) => _reflection + data._reflection;
+
+    public float InitSlow(ItemData data) => _slow + data._slow;
+
+    public float InitGemDrop(ItemData data) => _gem_Drop + data._gemDrop;
+
+    public float InitGoldBonus(ItemData data) => data._gold + 1;
+
+    // No shop in the loaded scenes (a test, a tool) means no upgrades bought. A shop whose table lacks
+    // the key throws: that table is broken and must not pass as "no upgrade".
+    private static double Bonus(string key) => UpgradeManager.GetInstance?.GetBonus(key) ?? 0;
 
     public bool CanBuyMoney(BigInt amount)
     {
