@@ -124,8 +124,9 @@ public static class HudLayer
     private static void Banner(Node canvas, HudTextManager manager, Sprite? back)
     {
         var node = canvas.CreateChild("Banner");
-        node.AddComponent<RectTransform>().Place(Vector2.Zero, BannerCentre, BannerSize);
-        node.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
+        var rect = node.AddComponent<RectTransform>();
+        rect.Place(Vector2.Zero, BannerCentre, BannerSize);
+        rect.Pivot = new Vector2(0.5f);
 
         var image = node.AddComponent<UIImage>();
         image.Sprite = back;

@@ -17,9 +17,6 @@ public sealed class HpBar : UIComponent
     public Transform? trs;
     public Vector2 _mOffSet;
 
-    /// <summary>The transform it follows; null before its first use.</summary>
-    public Transform? Followed => trs;
-
     public float Amount => _image?.FillAmount ?? 0f;
 
     /// <summary>Shows the bar over tr, offset in world units.</summary>

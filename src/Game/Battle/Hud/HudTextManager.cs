@@ -120,7 +120,11 @@ public sealed class HudTextManager : SingleTon<HudTextManager>
 
         g.Color = Color.White.WithAlpha(0f);
         g.Alpha = 1f;
+
+        // From 0 given outright: a fade of the earlier call still takes one more step in the frame
+        // this one starts, before this one replaces it.
         FadeColorAlpha(g, 1f, fadeInTime)
+            .SetFrom(0f)
             .OnComplete(() => FadeColorAlpha(g, 0f, fadeOutTime).SetDelay(BannerHoldSeconds));
     }
 

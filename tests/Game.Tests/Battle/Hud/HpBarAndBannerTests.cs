@@ -119,7 +119,14 @@ public sealed class HpBarAndBannerTests : IDisposable
     public void Banner_called_again_restarts_from_transparent_and_the_first_fade_out_keeps_its_time()
     {
         var hud = _f.Hud;
+
+        // Called again while fading in, it starts again from transparent, not from where the old fade got to.
+        hud.StatePush("0층", "", 1f, 1f);
+        _f.Seconds(0.5);
         hud.StatePush("1층", "", 1f, 1f);
+        _f.Step();
+        Assert.InRange(hud.stateText!.Color.A, 1, 20);
+
         _f.Seconds(1.5);
         Assert.Equal(255, hud.stateText!.Color.A);
 
