@@ -105,4 +105,23 @@ public class InputAndDrawingTests
             ],
             renderer.Recorded);
     }
+
+    [Fact]
+    public void World_label_lines_follow_the_text_when_it_switches_between_one_and_several_lines()
+    {
+        using var f = new EngineFixture();
+        TextRenderer label = null!;
+        f.Load("S", s => label = s.CreateNode("label").AddComponent<TextRenderer>());
+        string[] Lines(string text)
+        {
+            label.Text = text;
+            return [.. label.Lines];
+        }
+
+        Assert.Equal(["a", "b"], Lines("a\nb"));
+        Assert.Equal(["12"], Lines("12"));
+        Assert.Equal(["345"], Lines("345"));
+        Assert.Equal(["c", "d", ""], Lines("c\r\nd\n"));
+        Assert.Equal(["x\ry"], Lines("x\ry"));
+    }
 }

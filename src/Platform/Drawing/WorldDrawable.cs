@@ -108,7 +108,21 @@ public sealed class TextRenderer : WorldDrawable
             }
 
             _text = value;
-            _lines = value.Split(LineBreaks, StringSplitOptions.None);
+
+            // Most labels hold one line and change often (floating numbers): keep the one array.
+            if (!value.Contains('\n', StringComparison.Ordinal))
+            {
+                if (_lines.Length != 1)
+                {
+                    _lines = new string[1];
+                }
+
+                _lines[0] = value;
+            }
+            else
+            {
+                _lines = value.Split(LineBreaks, StringSplitOptions.None);
+            }
         }
     }
 
@@ -121,7 +135,7 @@ public sealed class TextRenderer : WorldDrawable
 
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
-    /// <summary>The lines as drawn.</summary>
+    /// <summary>The lines as drawn (a setting of <see cref="Text"/> may reuse the same list).</summary>
     public IReadOnlyList<string> Lines => _lines;
 
     private static readonly System.Numerics.Vector2[] OutlineOffsets =
