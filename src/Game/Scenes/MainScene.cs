@@ -3,6 +3,7 @@ using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
+using Game.Progression.Achievements;
 using Platform;
 using Platform.Backend;
 
@@ -23,6 +24,7 @@ public static class MainScene
         managers.CreateChild("SaveManager").AddComponent<SaveManager>();
         managers.CreateChild("UIStringData").AddComponent<UIStringData>();
         managers.CreateChild("PlayerStat").AddComponent<PlayerStat>();
+        managers.CreateChild("AchieveManager").AddComponent<AchieveManager>();
 
         var background = scene.CreateNode("Background");
         background.SortingLayer = -100;

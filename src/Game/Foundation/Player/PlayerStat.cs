@@ -3,6 +3,7 @@ using Game.Foundation.App;
 using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Resources;
+using Game.Progression.Achievements;
 using Platform;
 
 namespace Game.Foundation.Player;
@@ -316,7 +317,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         }
 
         g_BestStage = clearLevel + 1;
-        // AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.NSTAGE, g_BestStage)
+        AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.NSTAGE, g_BestStage);
         SendLevelEvent("normalBest", clearLevel);
     }
 
@@ -329,7 +330,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         }
 
         g_ChallengeStage = clearLevel;
-        // AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.CSTAGE, g_ChallengeStage)
+        AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.CSTAGE, g_ChallengeStage);
         SaveManager.Save(CHALLENGE_LEVEL, g_ChallengeStage);
         // ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText())
         SendLevelEvent("challengeBest", clearLevel);
@@ -387,7 +388,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             case AUTO_KEY:
                 autoTime -= second;
                 totalMin += second;
-                // AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.AUTOTIME, (int)(totalMin / 60))
+                AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.AUTOTIME, AutoMinutes());
                 return autoTime;
             case SPEED_KEY:
                 speedTime -= second;
@@ -401,7 +402,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     public void UpTotalTime(int second)
     {
         totalMin += second;
-        // AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.AUTOTIME, (int)(totalMin / 60))
+        AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.AUTOTIME, AutoMinutes());
     }
 
     public long GetTime(string key) => key switch
@@ -454,6 +455,9 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
 
     private static void SendLevelEvent(string name, int level) =>
         GameServices.Analytics.SendEvent(name, new Dictionary<string, object>(StringComparer.Ordinal) { ["level"] = level });
+
+    // Whole minutes of auto play ever played, the achievement's counter.
+    private int AutoMinutes() => (int)Math.Min(totalMin / 60, int.MaxValue);
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
