@@ -121,7 +121,7 @@ public sealed class AchieveData
         step >= 0 && step < StepCount ? _rewardArray[step].ToString(CultureInfo.InvariantCulture) : MAX;
 
     /// <summary>UI text id of the name shown: the next claim's step, or the last step once all are claimed.</summary>
-    public int GetCurrentNameKey() => _nameKey[Math.Min(NextReward, StepCount - 1)];
+    public int GetCurrentNameKey() => StepCount == 0 ? 0 : _nameKey[Math.Min(NextReward, StepCount - 1)];
 
     public string GetCurrentName() => UIStringData.GetString(GetCurrentNameKey());
 
