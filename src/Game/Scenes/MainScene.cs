@@ -7,6 +7,7 @@ using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Progression.Ads;
 using Game.Progression.Upgrades;
+using Game.Progression.Achievements;
 using Platform;
 using Platform.Backend;
 using Platform.UI;
@@ -65,6 +66,7 @@ public static class MainScene
         managers.CreateChild("PlayerStat").AddComponent<PlayerStat>();
         managers.CreateChild("MonsterData").AddComponent<MonsterData>();
         managers.CreateChild("LevelManager").AddComponent<LevelManager>();
+        managers.CreateChild("AchieveManager").AddComponent<AchieveManager>();
         var upgrades = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());

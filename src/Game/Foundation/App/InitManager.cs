@@ -4,6 +4,7 @@ using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
+using Game.Progression.Achievements;
 using Game.Progression.Ads;
 using Game.Progression.Upgrades;
 using Platform;
@@ -55,7 +56,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("TownManager", null),
         ("AdsManager", () => AdsManager.GetInstance?.Init()),
         ("AttendManager", null),
-        ("AchieveManager", null),
+        ("AchieveManager", () => AchieveManager.GetInstance?.Init()),
         ("MSceneManager", null),
     ];
 

@@ -5,6 +5,7 @@ using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Resources;
 using Game.Loadout.Items;
+using Game.Progression.Achievements;
 using Game.Progression.Upgrades;
 using Platform;
 
@@ -436,7 +437,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         }
 
         g_BestStage = clearLevel + 1;
-        // AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.NSTAGE, g_BestStage)
+        AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.NSTAGE, g_BestStage);
         SendLevelEvent("normalBest", clearLevel);
     }
 
@@ -449,7 +450,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         }
 
         g_ChallengeStage = clearLevel;
-        // AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.CSTAGE, g_ChallengeStage)
+        AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.CSTAGE, g_ChallengeStage);
         SaveManager.Save(CHALLENGE_LEVEL, g_ChallengeStage);
         // ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText())
         SendLevelEvent("challengeBest", clearLevel);
@@ -507,7 +508,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             case AUTO_KEY:
                 autoTime -= second;
                 totalMin += second;
-                // AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.AUTOTIME, (int)(totalMin / 60))
+                AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.AUTOTIME, AutoMinutes());
                 return autoTime;
             case SPEED_KEY:
                 speedTime -= second;
@@ -521,7 +522,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     public void UpTotalTime(int second)
     {
         totalMin += second;
-        // AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.AUTOTIME, (int)(totalMin / 60))
+        AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.AUTOTIME, AutoMinutes());
     }
 
     public long GetTime(string key) => key switch
@@ -574,6 +575,9 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
 
     private static void SendLevelEvent(string name, int level) =>
         GameServices.Analytics.SendEvent(name, new Dictionary<string, object>(StringComparer.Ordinal) { ["level"] = level });
+
+    // Whole minutes of auto play ever played, the achievement's counter.
+    private int AutoMinutes() => (int)Math.Min(totalMin / 60, int.MaxValue);
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
