@@ -38,6 +38,9 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
     /// <summary>Whether the battle's result popup is shown; the back key is ignored then.</summary>
     public Func<bool>? ResultPopupShown { get; set; }
 
+    /// <summary>Whether the battle is being left; game time holds and the back key is ignored until the main screen is back.</summary>
+    public Func<bool>? BattleLeaving { get; set; }
+
     private bool _walking;
     private bool _runningWalkMadeTimer;
 
@@ -68,11 +71,12 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
     /// <summary>Each frame, before other components' frame calls: the step, the back key, the timers.</summary>
     public void OnTimerPhase()
     {
-        var held = IsPause || (TutorialHoldsTime?.Invoke() ?? false);
+        var leaving = BattleLeaving?.Invoke() ?? false;
+        var held = IsPause || leaving || (TutorialHoldsTime?.Invoke() ?? false);
         objTime = held ? 0f : pow * (Time.SmoothDelta + Time.ScaledDelta) * 0.5f;
         Time.GameDelta = objTime;
 
-        if (Input.KeyDown(Key.Escape) && !(TutorialRunning?.Invoke() ?? false) && Engine.Scenes.IsLoaded(BattleSceneName))
+        if (Input.KeyDown(Key.Escape) && !leaving && !(TutorialRunning?.Invoke() ?? false) && Engine.Scenes.IsLoaded(BattleSceneName))
         {
             if (ResultPopupShown?.Invoke() ?? false)
             {

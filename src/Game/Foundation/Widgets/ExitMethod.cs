@@ -1,3 +1,4 @@
+using Game.Battle.Modes;
 using Platform;
 using Platform.UI;
 
@@ -21,11 +22,19 @@ public sealed class ExitMethod : Component
 
     protected override void OnShown()
     {
-        // GameModeUI.GetInstance?.AddManage(Node), once the game mode panel exists.
+        GameModeUI.GetInstance?.AddManage(Node);
     }
 
     protected override void OnHidden()
     {
-        // GameModeUI.GetInstance?.RemoveManage(Node) inside a try that swallows errors, once the panel exists.
+        // Also runs while the scene unloads, when the panel may already be gone.
+        try
+        {
+            GameModeUI.GetInstance?.RemoveManage(Node);
+        }
+        catch (Exception e)
+        {
+            Log.Debug("closing panel not deregistered: " + e.Message);
+        }
     }
 }

@@ -1,0 +1,157 @@
+using Game.Battle.Flow;
+using Game.Foundation.Core;
+using Game.Foundation.Persistence;
+using Game.Foundation.Player;
+using Game.Foundation.Resources;
+using Game.Foundation.Time;
+using Game.Progression.Achievements;
+using Platform;
+
+namespace Game.Foundation.App;
+
+/// <summary>
+/// Moves the player between the main screen and a battle: loads the battle scene "Game" over the
+/// main scene and starts its battle, and unloads it on the way back; saves on both sides, starts the
+/// tutorial due on return and refreshes the main screen's badges.
+/// </summary>
+public sealed class MSceneManager : SingleTon<MSceneManager>
+{
+    public const string BATTLE_SCENE = TimeManager.BattleSceneName;
+    public const int TRAINING_STEP_BACK = 5;
+
+    /// <summary>Where the flow stands; an entry is taken only on the main screen, a return only in a battle.</summary>
+    public enum FlowState
+    {
+        Main,
+        Loading,
+        InBattle,
+        Leaving,
+    }
+
+    /// <summary>The root of the main screen's menus, hidden during a battle.</summary>
+    public Node? _mainUI;
+
+    /// <summary>Builds the battle scene for a mode; the main scene sets it.</summary>
+    public Action<Scene, EGameMode>? battleBuilder;
+
+    public FlowState State { get; private set; } = FlowState.Main;
+
+    public void Init() => Alarm();
+
+    /// <summary>Refreshes the main screen's badge marks.</summary>
+    public void Alarm()
+    {
+        // MailManager.GetInstance?.ConfirmAlarm() once the mailbox exists.
+        // AttendManager.GetInstance?.Alarm() once the attendance exists.
+        AchieveManager.GetInstance?.ConfirmAlarm();
+        // TownManager.GetInstance?.ConfirmAlarm() once the towns exist.
+        // CollectionManager.GetInstance?.ConfirmAlarm() once the collection exists.
+    }
+
+    /// <summary>A normal stage at the best stage. Bound to the start button.</summary>
+    public void CurrentLoad() =>
+        Enter(EGameMode.NORMAL, "Normal", static f => f.GameStart(PlayerStat.GetInstance?.g_BestStage ?? 0));
+
+    /// <summary>A training stage five below the best, never below the first. Bound to the training button.</summary>
+    public void PreviousLoad() =>
+        Enter(EGameMode.NORMAL, "Normal", static f => f.TrainStart(TrainingLevel(PlayerStat.GetInstance?.g_BestStage ?? 0)));
+
+    /// <summary>A challenge run from floor <paramref name="loadLevel"/>.</summary>
+    public void ChallengeLoad(int loadLevel) =>
+        Enter(EGameMode.CHALLENGE, "Challenge", f => f.ChallengeStart(loadLevel));
+
+    public static int TrainingLevel(int bestStage) => Math.Max(bestStage - TRAINING_STEP_BACK, 0);
+
+    /// <summary>Back to the main screen; a second call while leaving is ignored.</summary>
+    public void GoMain()
+    {
+        if (State != FlowState.InBattle)
+        {
+            Log.Warning("GoMain ignored: the flow is " + State);
+            return;
+        }
+
+        State = FlowState.Leaving;
+        var time = TimeManager.GetInstance;
+        time?.Clear();
+
+        // The battle scene goes at the end of this frame; until then its objects get no game time.
+        if (time is not null)
+        {
+            time.objTime = 0f;
+        }
+
+        Engine.Time.GameDelta = 0f;
+        Engine.Scenes.Unload(BATTLE_SCENE);
+        StartTask(Return());
+        SoundManager.GetInstance?.PlayBgm("Main");
+    }
+
+    /// <summary>True from GoMain until the main screen is back: the game clock holds.</summary>
+    public bool IsLeaving => State == FlowState.Leaving;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (TimeManager.GetInstance is { } time)
+        {
+            time.BattleLeaving = () => State == FlowState.Leaving;
+        }
+    }
+
+    private void Enter(EGameMode mode, string music, Action<GameFrameWork> start)
+    {
+        if (State != FlowState.Main || Engine.Scenes.IsLoaded(BATTLE_SCENE))
+        {
+            Log.Warning("battle entry ignored: the flow is " + State);
+            return;
+        }
+
+        if (battleBuilder is null)
+        {
+            Log.Error("no battle scene builder: the battle cannot start");
+            return;
+        }
+
+        State = FlowState.Loading;
+        var builder = battleBuilder;
+        Engine.Scenes.Load(BATTLE_SCENE, s => builder(s, mode));
+        StartTask(Enter(start, music));
+        _mainUI?.SetActive(false);
+        SaveManager.GetInstance?.RaiseSave();
+    }
+
+    private IEnumerator<Wait> Enter(Action<GameFrameWork> start, string music)
+    {
+        yield return Wait.Until(() => Engine.Scenes.IsLoaded(BATTLE_SCENE));
+        var flow = GameFrameWork.GetInstance;
+        State = FlowState.InBattle;
+        if (flow is null)
+        {
+            Log.Error("the battle scene has no battle flow; back to the main screen");
+            GoMain();
+            yield break;
+        }
+
+        start(flow);
+        SoundManager.GetInstance?.PlaySfx("enter");
+        SoundManager.GetInstance?.PlayBgm(music);
+    }
+
+    private IEnumerator<Wait> Return()
+    {
+        yield return Wait.Until(() => !Engine.Scenes.IsLoaded(BATTLE_SCENE));
+        _mainUI?.SetActive(true);
+        // FriendManager.GetInstance?.DeActiveFriend() once the allies exist.
+        Engine.Time.Scale = 1f;
+        StartDueTutorial();
+        State = FlowState.Main;
+        SaveManager.GetInstance?.RaiseSave();
+        Alarm();
+    }
+
+    // At most one tutorial, the first that applies (2, 4, 6, 7), once the tutorial manager exists.
+    private static void StartDueTutorial()
+    {
+    }
+}
