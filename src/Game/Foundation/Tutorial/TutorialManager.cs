@@ -148,6 +148,17 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
     /// <summary>Fourth start-up step: reads the scripts, loads the flags, then starts tutorial 0 unless it is complete.</summary>
     public void Init()
     {
+        ReadScripts();
+        Load();
+        if (tutorialData.Length > 0 && !IsCompleteTuto(0))
+        {
+            StartTuto(0, null);
+        }
+    }
+
+    /// <summary>Reads one script per tutorial table found in the tutorial folder; every tutorial starts not complete.</summary>
+    internal void ReadScripts()
+    {
         var count = 0;
         foreach (var name in Engine.Resources.ListAssets("Tables/" + TABLE_FOLDER))
         {
@@ -164,12 +175,6 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
             var number = (k + 1).ToString(CultureInfo.InvariantCulture);
             _keys[k] = COMPLETE_KEY + number;
             tutorialData[k] = ReadScript(TABLE_PREFIX + number);
-        }
-
-        Load();
-        if (count > 0 && !IsCompleteTuto(0))
-        {
-            StartTuto(0, null);
         }
     }
 
