@@ -182,8 +182,17 @@ public sealed class TutorialUI : Component
         _characterImage.Sprite = _charSpriteArray[currentIndex][index];
     }
 
-    /// <summary>Shows or hides the whole overlay.</summary>
-    public void SetOverlay(bool active) => Node.SetActive(active);
+    /// <summary>Shows or hides the whole overlay; hiding it drops a line still being typed.</summary>
+    public void SetOverlay(bool active)
+    {
+        if (!active)
+        {
+            // A hidden line's typing must not end later and hold the game clock again.
+            _textTween.Kill();
+        }
+
+        Node.SetActive(active);
+    }
 
     private void PlaceArrow(Vector2 tip, float scale)
     {

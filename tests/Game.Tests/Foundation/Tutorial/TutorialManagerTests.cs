@@ -348,4 +348,51 @@ public sealed class TutorialManagerTests
         h.Ui.ArrowInvoke();
         Assert.Equal(1, runs);
     }
+
+    [Fact]
+    public void A_copy_that_keeps_its_wiring_acts_like_the_original_and_the_scene_ends_the_step()
+    {
+        using var h = new TutorialHarness([Tell, 6, Tell]);
+        var node = h.Screen.CreateChild("ItemHeadTab");
+        node.AddComponent<UIImage>().RectTransform.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(160f, 80f));
+        var check = node.CreateChild("Check").AddComponent<UIImage>();
+        check.RectTransform.Stretch();
+        var toggle = node.AddComponent<Toggle>();
+        toggle.Graphic = check;
+        var seen = new List<bool>();
+        toggle.ValueChanged.Add(seen.Add);
+        var marker = node.AddComponent<TutorialCopyObject>();
+        marker._mToggle = toggle;
+
+        h.Tuto.StartTuto(0);
+        h.Type();
+        h.Tuto.PressDown();
+        var copy = h.Tuto._currentUI!;
+        Assert.NotSame(toggle, copy._mToggle);
+        Assert.NotSame(check, copy._mToggle!.Graphic);
+        Assert.Same(copy.Node.FindChild("Check")!.GetComponent<UIImage>(), copy._mToggle.Graphic);
+
+        // The copy's change reaches the original's listeners; the step waits for the screen's word.
+        h.Tap(new Vector2(180f, 140f));
+        Assert.Equal([true], seen);
+        Assert.False(toggle.IsOn);
+        Assert.Equal(State.WAIT, h.State);
+
+        h.Tuto.CompleteWait();
+        Assert.True(copy.Node.Destroyed);
+        Assert.Equal(TutorialHarness.Line(0, 2), h.Ui.FullText);
+    }
+
+    [Fact]
+    public void A_line_hidden_while_typing_does_not_hold_the_clock_when_its_typing_would_have_ended()
+    {
+        using var h = new TutorialHarness([Tell, Run, Tell]);
+        h.Tuto.StartTuto(0);
+        h.Tuto.CallBackComplete(); // the game moves on before the line is typed
+        Assert.Equal(State.NONE, h.State);
+
+        h.Type();
+        Assert.Equal(State.NONE, h.State);
+        Assert.True(h.Time.objTime > 0f);
+    }
 }
