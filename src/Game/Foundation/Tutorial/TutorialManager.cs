@@ -482,7 +482,7 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
             CSVReader.ToParse(ref target, row, "TargetIndex");
             if (target < HIDE_DIALOGUE)
             {
-                Log.Error($"table {table} row {row.Row.ToString(CultureInfo.InvariantCulture)} column TargetIndex: {target.ToString(CultureInfo.InvariantCulture)} is no step kind; the step will be skipped.");
+                Log.Error($"TutorialManager: table {table} row {row.Row.ToString(CultureInfo.InvariantCulture)} column TargetIndex: {target.ToString(CultureInfo.InvariantCulture)} is no step kind; the step will be skipped.");
             }
 
             data.charIndexes.Add(name);

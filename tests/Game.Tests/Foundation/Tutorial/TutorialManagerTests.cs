@@ -395,4 +395,36 @@ public sealed class TutorialManagerTests
         Assert.Equal(State.NONE, h.State);
         Assert.True(h.Time.objTime > 0f);
     }
+
+    [Fact]
+    public void An_end_action_may_start_the_next_tutorial()
+    {
+        using var h = new TutorialHarness([Tell], [Tell, Tell]);
+        h.Tuto.StartTuto(0, () => h.Tuto.StartTuto(1));
+        h.Type();
+        h.Tuto.PressDown();
+
+        // Regression: the end of tutorial 0 used to reset the state after its action had started tutorial 1.
+        Assert.Equal(State.PROCESS, h.State);
+        Assert.Equal(1, h.Tuto.GetCurrentIndex());
+        Assert.True(h.OverlayShown);
+        Assert.Equal(TutorialHarness.Line(1, 0), h.Ui.FullText);
+    }
+
+    [Fact]
+    public void Unknown_tutorials_and_step_kinds_are_logged_and_hold_nothing()
+    {
+        using var h = new TutorialHarness([Tell, -7, Tell]);
+        Assert.Contains(h.Errors, e => e.Contains("TutorialData1 row 3 column TargetIndex", StringComparison.Ordinal));
+
+        h.Tuto.StartTuto(5);
+        h.Tuto.CompleteTuto(5);
+        Assert.Equal(State.NONE, h.State);
+        Assert.True(h.Tuto.IsCompleteTuto(5)); // nothing waits for a tutorial the tables lack
+
+        h.Tuto.StartTuto(0);
+        h.Type();
+        h.Tuto.PressDown();
+        Assert.Equal(TutorialHarness.Line(0, 2), h.Ui.FullText);
+    }
 }
