@@ -5,6 +5,7 @@ using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
+using Game.Foundation.Tutorial;
 using Game.Progression.Ads;
 using Game.Progression.Upgrades;
 using Game.Progression.Achievements;
@@ -67,6 +68,7 @@ public static class MainScene
         managers.CreateChild("MonsterData").AddComponent<MonsterData>();
         managers.CreateChild("LevelManager").AddComponent<LevelManager>();
         managers.CreateChild("AchieveManager").AddComponent<AchieveManager>();
+        TutorialOverlay.Build(scene, managers.CreateChild("TutorialManager").AddComponent<TutorialManager>());
         var upgrades = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());

@@ -14,6 +14,7 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void The_upgrade_button_opens_the_upgrade_screen_after_start_up()
     {
+        _game.Store.SetBool("TutoComplete1", true); // past the welcome tutorial
         _game.Load(MainScene.Name, MainScene.Build);
         _game.Step(20);
         Assert.True(InitManager.GetInstance!.Finished);

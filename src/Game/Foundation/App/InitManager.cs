@@ -4,6 +4,7 @@ using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
+using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
 using Game.Progression.Upgrades;
@@ -42,7 +43,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("SpriteCollector", () => SpriteCollector.GetInstance?.Init()),
         ("UIStringData", () => UIStringData.GetInstance?.Init()),
         ("PlayerStat", () => PlayerStat.GetInstance?.Init()),
-        ("TutorialManager", null),
+        ("TutorialManager", () => TutorialManager.GetInstance?.Init()),
         ("ItemManager", null),
         ("MonsterData", () => MonsterData.GetInstance?.Init()),
         ("UpgradeManager", () => UpgradeManager.GetInstance?.Init()),

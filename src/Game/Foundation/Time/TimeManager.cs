@@ -29,10 +29,10 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
     /// <summary>The tweening facility's global time scale; the engine's tween runner plugs in here.</summary>
     public ITweenTimeScale? Tweens { get; set; }
 
-    /// <summary>Whether a tutorial step holds game time (the tutorial's state is not NONE).</summary>
+    /// <summary>Whether a tutorial step holds game time (the tutorial's state is not NONE); the tutorial manager sets it.</summary>
     public Func<bool>? TutorialHoldsTime { get; set; }
 
-    /// <summary>Whether a tutorial is running (its step index is not 0); the back key is ignored then.</summary>
+    /// <summary>Whether a tutorial is running (its step index is not 0); the back key is ignored then. The tutorial manager sets it.</summary>
     public Func<bool>? TutorialRunning { get; set; }
 
     /// <summary>Whether the battle's result popup is shown; the back key is ignored then.</summary>
