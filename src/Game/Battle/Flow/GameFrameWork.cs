@@ -5,6 +5,7 @@ using Game.Foundation.Core;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
+using Game.Foundation.Tutorial;
 using Game.Foundation.Widgets;
 using Game.Progression.Achievements;
 using Platform;
@@ -552,13 +553,116 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
 
     private static bool IsAutoPlay() => false; // AutoManager.IsAuto once auto play exists.
 
-    private static bool TutorialIsReady() => false; // TutorialManager present once the tutorial is on.
+    private static bool TutorialIsReady() => TutorialManager.GetInstance is not null;
 
-    private static bool IsCompleteTuto(int index) => true; // TutorialManager.IsCompleteTuto(index) once the tutorial is on.
+    // Without a tutorial manager nothing waits for a tutorial.
+    private static bool IsCompleteTuto(int index) => TutorialManager.GetInstance?.IsCompleteTuto(index) ?? true;
 
-    private void FirstFightTutorial(int level) => _ = level;
+    /// <summary>The first fight: one monster, the arrow on the attack, the ordinary start once it is gone.</summary>
+    private void FirstFightTutorial(int level)
+    {
+        var tuto = TutorialManager.GetInstance!;
+        tuto.StartTuto(1);
+        SetUpPlayerSide();
+        LevelManager.GetInstance?.TutoLevel(0);
+        if (tutotarget[0] is { } target)
+        {
+            tuto._tutorialUI?.ArrowTarget(target);
+        }
 
-    private void WeaponTutorial(int level) => _ = level;
+        tuto.StartTutoCorutine(
+            () => killMonster > 0 || !IsLive(),
+            () =>
+            {
+                tuto.NextTell();
+                tuto.WaitTarget();
+            },
+            () =>
+            {
+                if (!IsLive())
+                {
+                    // The battle was left mid-lesson: the step must not hold the clock.
+                    tuto.TargetComplete();
+                    tuto.OffUI(false);
+                    return;
+                }
+
+                tuto.CallBackComplete();
+                tuto.CompleteTuto(1);
+                GameStart(level);
+            });
+    }
+
+    /// <summary>The weapon lesson at stage index 4: multi, piercing and fire bombs, one lesson after another.</summary>
+    private void WeaponTutorial(int level)
+    {
+        var tuto = TutorialManager.GetInstance!;
+        tuto.StartTuto(5, () =>
+        {
+            if (IsLive())
+            {
+                GameStart(level);
+            }
+        });
+        SetUpPlayerSide();
+        // PlayerManager.TutoSet(999, 999, 999, 10, 10, 4, 2) and Swipe.ConRayCast(false) once the player side is on.
+        // GhostManager.monsterTotalSpeed = 0 and GhostManager.IsTutorial = true once the monster manager is on.
+        Lesson(tuto, 3, 2, 2, AttackType.MULTI, () =>
+            Lesson(tuto, 5, 3, 3, AttackType.INFINITE, () =>
+                Lesson(tuto, 7, 4, 4, AttackType.FIRE, () =>
+                {
+                    tuto.CallBackComplete();
+                    tuto.CompleteTuto(5);
+                    // GhostManager.IsTutorial = false and the NORMAL toggle of the weapon bar on.
+                }, first: false, fire: true), first: false, fire: false), first: true, fire: false);
+    }
+
+    // One lesson: wait for the tutorial's step, an arrow on the bomb's toggle, its monsters on a touch, then wait for them to go.
+    private void Lesson(TutorialManager tuto, int index, int target, int placement, AttackType bomb, Action next, bool first, bool fire)
+    {
+        if (!first)
+        {
+            makeMonster = 0;
+            killMonster = 0;
+        }
+
+        if (fire)
+        {
+            // Fire keeps burning while game time is held.
+            tuto.SetTimeIndepent(true);
+        }
+
+        tuto.StartTutoCorutine(
+            () => tuto.GetCurrentIndex() == index || !IsLive(),
+            null,
+            () =>
+            {
+                if (!IsLive() || tutotarget[target] is not { } arrowAt)
+                {
+                    return;
+                }
+
+                tuto._tutorialUI?.ArrowTarget(arrowAt, () =>
+                {
+                    LevelManager.GetInstance?.TutoLevel(placement);
+                    // Swipe's toggle of the lesson's bomb goes on here once the weapon bar is on.
+                    _ = bomb;
+                });
+            });
+        tuto.StartTutoCorutine(
+            () => (makeMonster != 0 && makeMonster == killMonster) || !IsLive(),
+            null,
+            () =>
+            {
+                if (!IsLive())
+                {
+                    return;
+                }
+
+                tuto.NextTell();
+                next();
+            });
+    }
 
     private static string Number(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -4,6 +4,7 @@ using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
+using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
 using Platform;
 
@@ -150,8 +151,35 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
         Alarm();
     }
 
-    // At most one tutorial, the first that applies (2, 4, 6, 7), once the tutorial manager exists.
+    /// <summary>The best stage from which tutorials 6 and 7 are due on the return to the main screen.</summary>
+    public const int TUTORIAL6_STAGE = 20;
+    public const int TUTORIAL7_STAGE = 30;
+
+    // At most one tutorial: the first that applies.
     private static void StartDueTutorial()
     {
+        if (TutorialManager.GetInstance is not { } tuto)
+        {
+            return;
+        }
+
+        var best = PlayerStat.GetInstance?.g_BestStage ?? 0;
+        if (!tuto.IsCompleteTuto(2))
+        {
+            tuto.StartTuto(2);
+        }
+        else if (!tuto.IsCompleteTuto(4))
+        {
+            // AttendManager.GetInstance?.Open() becomes the completion action once the attendance exists.
+            tuto.StartTuto(4);
+        }
+        else if (!tuto.IsCompleteTuto(6) && best >= TUTORIAL6_STAGE && GameServices.Device.IsNetworkReachable)
+        {
+            tuto.StartTuto(6);
+        }
+        else if (!tuto.IsCompleteTuto(7) && best >= TUTORIAL7_STAGE)
+        {
+            tuto.StartTuto(7);
+        }
     }
 }
