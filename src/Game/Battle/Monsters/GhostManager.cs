@@ -497,6 +497,9 @@ public sealed class GhostManager : SingleTon<GhostManager>
         _sweep.Clear();
     }
 
+    /// <summary>How many monsters listen for ranged placements.</summary>
+    internal int RangeListenerCount => onRangeMonster?.GetInvocationList().Length ?? 0;
+
     public void SlowMonster(float f) => monsterTotalSpeed = f;
 
     public void SetTuto(bool IsTuto) => IsTutorial = IsTuto;
