@@ -23,7 +23,7 @@ public static class BattleScene
     public static readonly float[] LaneY = [2f, 0f, -2f, -4f];
 
     /// <summary>The camera looks a little below the origin so the four lanes sit under the HUD band.</summary>
-    public static readonly Vector2 CameraPosition = new(0f, -1.05f);
+    public static readonly Vector2 CameraPosition = new(0f, -0.62f);
 
     public const float SpawnX = 7.2f;
     public const float HouseX = -4.55f;
@@ -31,15 +31,15 @@ public static class BattleScene
     public const float PlayerY = -1.2f;
 
     /// <summary>Monster art is drawn at this scale; the transform is at the feet, the sprite above them.</summary>
-    public const float MonsterScale = 0.6f;
-    public const float BodyLift = 0.72f;
-    public const float MonsterRadius = 0.5f;
+    public const float MonsterScale = 0.55f;
+    public const float BodyLift = 0.42f;
+    public const float MonsterRadius = 0.4f;
 
-    public const float HouseScale = 0.72f;
-    public const float HouseLift = 0.45f;
+    public const float HouseScale = 0.65f;
+    public const float HouseLift = 0.5f;
 
     /// <summary>A lane strip's centre above the lane's height (its monsters' feet).</summary>
-    public const float StripLift = 0.05f;
+    public const float StripLift = 0.3f;
 
     public const float OutBottomY = -6.5f;
     public const float OutRightX = 11f;
