@@ -487,14 +487,12 @@ public sealed class GhostManager : SingleTon<GhostManager>
     /// <summary>Every minion of the monster pool dies, shown or not.</summary>
     public void DisposeSummon()
     {
-        _sweep.Clear();
-        _sweep.AddRange(monList);
-        foreach (var m in _sweep)
+        // The pool itself never changes in a battle, so it is walked as it is; the sweep copy may be
+        // in use by a sweep whose "Die" brought the summoner down.
+        for (var i = 0; i < monList.Count; i++)
         {
-            m.SummonDispose();
+            monList[i].SummonDispose();
         }
-
-        _sweep.Clear();
     }
 
     /// <summary>How many monsters listen for ranged placements.</summary>

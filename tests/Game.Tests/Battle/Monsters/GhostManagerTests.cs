@@ -224,4 +224,18 @@ public sealed class GhostManagerTests : IDisposable
         Assert.Equal(4, _b.Live().Count);
         Assert.All(_b.Live(), m => Assert.Equal(0f, m.Transform.Rotation, 3));
     }
+
+#if DEVELOPER
+
+    [Fact]
+    public void The_developer_start_loads_the_battle_and_runs_a_stage()
+    {
+        _b.Dispose();
+        _b = new BattleFixture();
+        Assert.False(DevBattle.Start(_b.Engine, 99));
+        Assert.True(DevBattle.Start(_b.Engine, 0));
+        _b.StepSeconds(1.2);
+        Assert.Equal(4, _b.Live().Count);
+    }
+#endif
 }
