@@ -232,6 +232,38 @@ public sealed class MonsterTests : IDisposable
     }
 
     [Fact]
+    public void A_minion_counts_only_at_its_death_and_dies_with_the_summoner()
+    {
+        var minion = _b.Ghosts.Summon();
+        minion.Transform.Position = new System.Numerics.Vector2(-4f, 2f);
+        minion.Respone(7, 0, 0);
+        Assert.True(minion.IsSummonMonster);
+        minion.Attack();
+        _b.StepSeconds(1.6);
+        Assert.Equal([-1f], _b.Player.HpChanges);
+        Assert.Equal(0, _b.Flow.killMonster);
+
+        _b.Ghosts.DisposeSummon();
+        _b.Ghosts.DisposeSummon();
+        Assert.Equal(1, _b.Flow.killMonster);
+        Assert.Empty(_b.Live());
+    }
+
+    [Fact]
+    public void A_monster_waiting_to_revive_takes_no_damage_and_can_still_be_swept_away()
+    {
+        var m = _b.Place(0, 0, 0, 3f);
+        m.WaitRevive();
+        m.Hit(1000f);
+        Assert.Empty(_b.Player.Restored);
+        _b.Ghosts.AllKillMonster();
+        Assert.False(m.Node.ActiveSelf);
+        Assert.Equal(1, _b.Flow.killMonster);
+        _b.StepSeconds(4);
+        Assert.True(m.IsDie);
+    }
+
+    [Fact]
     public void The_battle_scene_lays_out_four_lanes_with_houses_spawn_points_and_the_field_edge()
     {
         var scene = _b.Battle!;
