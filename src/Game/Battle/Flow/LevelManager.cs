@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Battle.Monsters;
 using Game.Foundation.Core;
 using Platform;
 
@@ -49,20 +50,24 @@ public sealed class LevelManager : SingleTon<LevelManager>
     public void GameStart(int level)
     {
         var stage = _levels[level];
-        var reward = GetCurrentGold(level);
+        if (GhostManager.GetInstance is { } ghosts)
+        {
+            // A new stage: nothing of the last one may walk, wait or count in this one.
+            ghosts.ResetEnemies();
+            ghosts.LevelSet(stage);
+        }
 
-        // GhostManager.LevelSet(stage) turns the waves into generators.
-        // GameFrameWork._rewardGold = reward sets the stage's pay.
-        _ = (stage, reward);
+        if (GameFrameWork.GetInstance is { } flow)
+        {
+            flow._rewardGold = GetCurrentGold(level);
+        }
     }
 
     /// <summary>Hands challenge floor <paramref name="level"/> to the monster manager.</summary>
     public void ChallengeStart(int level)
     {
         var floor = _challenges[level];
-
-        // GhostManager.LevelSet(floor) turns the waves into generators.
-        _ = floor;
+        GhostManager.GetInstance?.LevelSet(floor);
     }
 
     /// <summary>The five floors of the run that starts at floor <paramref name="index"/>; they must lie within the table.</summary>
@@ -103,8 +108,7 @@ public sealed class LevelManager : SingleTon<LevelManager>
     {
         foreach (var p in GetTutoPlacements(level))
         {
-            // GhostManager.TutoGener(p.kind, 0, p.lane, p.x) places the monster.
-            _ = p;
+            GhostManager.GetInstance?.TutoGener(p.kind, 0, p.lane, p.x);
         }
     }
 

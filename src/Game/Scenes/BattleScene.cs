@@ -1,0 +1,212 @@
+using System.Globalization;
+using System.Numerics;
+using Game.Battle;
+using Game.Battle.Flow;
+using Game.Battle.Monsters;
+using Game.Foundation.Time;
+using Platform;
+using Platform.Animation;
+using Platform.Physics;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The battle scene "Game": the field with its four lanes, the ally houses at the player's end, the
+/// spawn points at the right edge, the edge of the field, and the battle's managers and pools.
+/// Load it additively over the main scene: <c>Scenes.Load(BattleScene.Name, s => BattleScene.Build(s, mode))</c>.
+/// </summary>
+public static class BattleScene
+{
+    public const string Name = TimeManager.BattleSceneName;
+
+    // World layout, in units (100 px each). Lanes are fixed by the game: 2, 0, -2, -4 from the top.
+    public static readonly float[] LaneY = [2f, 0f, -2f, -4f];
+
+    /// <summary>The camera looks a little below the origin so the four lanes sit under the HUD band.</summary>
+    public static readonly Vector2 CameraPosition = new(0f, -0.62f);
+
+    public const float SpawnX = 7.2f;
+    public const float HouseX = -4.55f;
+    public const float PlayerX = -5.75f;
+    public const float PlayerY = -1.2f;
+
+    /// <summary>Monster art is drawn at this scale; the transform is at the feet, the sprite above them.</summary>
+    public const float MonsterScale = 0.55f;
+    public const float BodyLift = 0.42f;
+    public const float MonsterRadius = 0.4f;
+
+    public const float HouseScale = 0.65f;
+    public const float HouseLift = 0.5f;
+
+    /// <summary>A lane strip's centre above the lane's height (its monsters' feet).</summary>
+    public const float StripLift = 0.3f;
+
+    public const float OutBottomY = -6.5f;
+    public const float OutRightX = 11f;
+
+    /// <summary>The game's own step factor in battle.</summary>
+    public const float TimePow = 1f;
+
+    public static void Build(Scene scene, EGameMode mode)
+    {
+        var engine = scene.Engine;
+        BattleLayers.Define(engine.Physics.Layers);
+        scene.CreateNode("Camera").AddComponent<BattleCamera>().position = CameraPosition;
+
+        BuildBackground(scene, mode);
+        BuildHouses(scene);
+        BuildOutEdges(scene);
+
+        // The player's place at the left: GPlayer and its dummies go here with the player's builder.
+        var player = scene.CreateNode("Player");
+        player.Transform.LocalPosition = new Vector2(PlayerX, PlayerY);
+        player.SortingLayer = BattleSorting.Player;
+
+        // The bomb pools go here with the bombs' builder.
+        // The allies go into the houses above with the allies' builder.
+
+        var managers = scene.CreateNode("Managers");
+        managers.CreateChild("GameFrameWork").AddComponent<GameFrameWork>();
+        var ghosts = managers.CreateChild("GhostManager").AddComponent<GhostManager>();
+        for (var lane = 0; lane < LaneY.Length; lane++)
+        {
+            ghosts.GenPoint[lane] = new Vector2(SpawnX, LaneY[lane]);
+        }
+
+        BuildPools(scene, ghosts);
+
+        // The effects layer goes here: EffectsLayer.Build(scene).
+        // The HUD layer goes here: HudLayer.Build(scene), and its HP-bar pool into ghosts.
+
+        if (TimeManager.GetInstance is { } time)
+        {
+            time.pow = TimePow;
+        }
+    }
+
+    private static void BuildBackground(Scene scene, EGameMode mode)
+    {
+        var res = scene.Engine.Resources;
+        var challenge = mode == EGameMode.CHALLENGE;
+        var back = scene.CreateNode("Background");
+        back.Transform.LocalPosition = CameraPosition;
+        back.SortingLayer = BattleSorting.Background;
+        back.AddComponent<SpriteRenderer>().Sprite = res.LoadSprite(challenge ? "Sprites/Background/challenge" : "Sprites/Background/normal");
+
+        var strip = res.LoadSprite(challenge ? "Sprites/Background/lane_challenge" : "Sprites/Background/lane_normal");
+        for (var lane = 0; lane < LaneY.Length; lane++)
+        {
+            var node = scene.CreateNode("Lane" + lane.ToString(CultureInfo.InvariantCulture));
+            node.Transform.LocalPosition = new Vector2(CameraPosition.X, LaneY[lane] + StripLift);
+            node.SortingLayer = BattleSorting.Lanes;
+            node.AddComponent<SpriteRenderer>().Sprite = strip;
+        }
+    }
+
+    private static void BuildHouses(Scene scene)
+    {
+        var res = scene.Engine.Resources;
+        var houses = scene.CreateNode("Houses");
+        for (var lane = 0; lane < LaneY.Length; lane++)
+        {
+            var id = lane.ToString(CultureInfo.InvariantCulture);
+            var house = houses.CreateChild("House" + id);
+            house.Transform.LocalPosition = new Vector2(HouseX, LaneY[lane] + HouseLift);
+            house.Transform.LocalScale = new Vector2(HouseScale);
+            house.SortingLayer = BattleSorting.Houses;
+            house.AddComponent<SpriteRenderer>().Sprite = res.LoadSprite("Sprites/World/house_" + id);
+        }
+    }
+
+    // Bombs that leave the field touch one of these and are put away.
+    private static void BuildOutEdges(Scene scene)
+    {
+        var bottom = scene.CreateNode("OutBottom");
+        bottom.Tag = BattleLayers.Out;
+        bottom.Transform.LocalPosition = new Vector2(0f, OutBottomY);
+        var b = bottom.AddComponent<BoxCollider2D>();
+        b.Size = new Vector2(30f, 1f);
+        b.IsTrigger = true;
+
+        var right = scene.CreateNode("OutRight");
+        right.Tag = BattleLayers.Out;
+        right.Transform.LocalPosition = new Vector2(OutRightX, 0f);
+        var r = right.AddComponent<BoxCollider2D>();
+        r.Size = new Vector2(1f, 20f);
+        r.IsTrigger = true;
+    }
+
+    private static void BuildPools(Scene scene, GhostManager ghosts)
+    {
+        var levels = LevelManager.GetInstance;
+        var monsters = MonsterData.GetInstance;
+        var ghostLayer = scene.Engine.Physics.Layers.IndexOf(BattleLayers.Ghost);
+        var controller = MonsterAnimations.Controller;
+
+        var pool = scene.CreateNode("Monsters");
+        var size = GhostManager.MonsterPoolSize(levels, monsters);
+        for (var i = 0; i < size; i++)
+        {
+            ghosts.monList.Add(MakeMonster(pool, "Monster" + i.ToString(CultureInfo.InvariantCulture), controller, ghostLayer));
+        }
+
+        var bombs = scene.CreateNode("BombMonsters");
+        var bombSize = GhostManager.BombPoolSize(levels, monsters);
+        ghosts.bombArray = new GMonster[bombSize];
+        for (var i = 0; i < bombSize; i++)
+        {
+            // BombMonster takes this component's place with the bomb monster.
+            var m = MakeMonster(bombs, "BombMonster" + i.ToString(CultureInfo.InvariantCulture), controller, ghostLayer);
+            m.Transform.LocalPosition = ghosts.GenPoint[i % GhostManager.LANES];
+            ghosts.bombArray[i] = m;
+        }
+
+        // The three boss objects (boss 1, 2, 3 for kinds 4, 5, 6) go into ghosts.bossMonster with the bosses' builder.
+    }
+
+    /// <summary>One pooled monster: feet at the node, sprite and animator, trigger collider on the "Ghost" layer; hidden.</summary>
+    public static GMonster MakeMonster(Node parent, string name, AnimatorController controller, int ghostLayer)
+    {
+        var node = parent.CreateChild(name);
+        node.Transform.LocalScale = new Vector2(MonsterScale);
+        var body = node.CreateChild("Body");
+        body.Transform.LocalPosition = new Vector2(0f, BodyLift / MonsterScale);
+        var renderer = body.AddComponent<SpriteRenderer>();
+
+        var anim = node.AddComponent<Animator>();
+        anim.Renderer = renderer;
+        anim.Controller = controller;
+
+        var collider = node.AddComponent<CircleCollider2D>();
+        collider.Radius = MonsterRadius / MonsterScale;
+        collider.Offset = new Vector2(0f, BodyLift / MonsterScale);
+        collider.IsTrigger = true;
+        if (ghostLayer >= 0)
+        {
+            collider.Layer = ghostLayer;
+        }
+
+        var monster = node.AddComponent<GMonster>();
+        monster.anim = anim;
+        monster._mRend = renderer;
+        monster._mcollider = collider;
+        node.SetActive(false);
+        return monster;
+    }
+}
+
+/// <summary>Points the engine's camera at the battle field while the battle scene is loaded.</summary>
+public sealed class BattleCamera : Component
+{
+    public Vector2 position;
+
+    private Vector2 _previous;
+
+    protected override void OnCreated()
+    {
+        _previous = Engine.Camera.Position;
+        Engine.Camera.Position = position;
+    }
+
+    protected override void OnDestroyed() => Engine.Camera.Position = _previous;
+}
