@@ -5,7 +5,7 @@ namespace Desktop;
 /// <summary>The command line: every option is known, anything else is refused with the usage line.</summary>
 internal sealed record Options
 {
-    public const string Usage = "Usage: Desktop [--frames N] [--screenshot PATH] [--headless] [--fullscreen]";
+    public const string Usage = "Usage: Desktop [--frames N] [--screenshot PATH] [--headless] [--fullscreen] [--script PATH]";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public long? Frames { get; private init; }
@@ -15,6 +15,9 @@ internal sealed record Options
     public bool Headless { get; private init; }
 
     public bool Fullscreen { get; private init; }
+
+    /// <summary>A file of timed input actions played over the window's input.</summary>
+    public string? ScriptPath { get; private init; }
 
     /// <summary>Null with an error text when the arguments are not understood.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -44,6 +47,15 @@ internal sealed record Options
                     }
 
                     options = options with { ScreenshotPath = args[++i] };
+                    break;
+                case "--script":
+                    if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--script needs a file path.";
+                        return null;
+                    }
+
+                    options = options with { ScriptPath = args[++i] };
                     break;
                 case "--headless":
                     options = options with { Headless = true };

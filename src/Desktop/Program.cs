@@ -29,6 +29,17 @@ internal static class Program
             return ExitUsage;
         }
 
+        InputScript? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            script = InputScript.Load(scriptPath, out var scriptError);
+            if (script is null)
+            {
+                Console.Error.WriteLine(scriptError);
+                return ExitUsage;
+            }
+        }
+
         IBackend backend;
         try
         {
@@ -42,18 +53,31 @@ internal static class Program
             return ExitFailed;
         }
 
+        // The host is made inside Run; the script reads its frame count and finds its nodes through this.
+        EngineHost? scripted = null;
+        if (script is not null)
+        {
+            var source = new ScriptedInputSource(
+                backend.Input,
+                script,
+                () => scripted?.FrameCount ?? 0,
+                path => scripted is null ? null : ScriptedInputSource.Locate(scripted, path));
+            backend = new ScriptedBackend(backend, source);
+        }
+
         using (backend)
         {
-            return Run(backend, options);
+            return Run(backend, options, h => scripted = h);
         }
     }
 
-    private static int Run(IBackend backend, Options options)
+    private static int Run(IBackend backend, Options options, Action<EngineHost> made)
     {
         EngineHost host;
         try
         {
             host = new EngineHost(backend, new SystemClock(), AssetsLocator.Find());
+            made(host);
             Game.Scenes.Boot.Start(host);
             for (long frame = 0; !host.QuitRequested && (options.Frames is not { } limit || frame < limit); frame++)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Battle.Flow;
+using Game.Battle.Modes;
 using Game.Foundation.App;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
@@ -11,6 +12,7 @@ using Game.Progression.Upgrades;
 using Game.Progression.Achievements;
 using Platform;
 using Platform.Backend;
+using Platform.Particles;
 using Platform.UI;
 
 namespace Game.Scenes;
@@ -37,11 +39,12 @@ public static class MainScene
 
         var background = scene.CreateNode("Background");
         background.SortingLayer = -100;
-        background.AddComponent<SpriteRenderer>().Sprite = res.LoadSprite("Sprites/Background/main");
+        var backgroundRenderer = background.AddComponent<SpriteRenderer>();
+        backgroundRenderer.Sprite = res.LoadSprite("Sprites/Background/main");
 
         var mainUi = UiKit.Canvas(scene, "MainUI", MainUiOrder);
         BuildTitle(mainUi);
-        BuildCurrencies(mainUi);
+        var currencies = BuildCurrencies(mainUi);
         var menu = BuildMenu(mainUi);
         var screens = UiKit.Canvas(scene, "Screens", ScreensOrder);
 
@@ -50,6 +53,19 @@ public static class MainScene
 
         var managers = scene.CreateNode("Managers");
         managers.CreateChild("TimeManager").AddComponent<TimeManager>();
+
+        var modeUi = managers.CreateChild("GameModeUI").AddComponent<GameModeUI>();
+        modeUi.g_BackGround = backgroundRenderer;
+        modeUi.g_SpriteArray_BackGrounds = [backgroundRenderer.Sprite, res.LoadSprite("Sprites/Background/challenge")];
+        modeUi._goldText = currencies.Gold;
+        modeUi._gemText = currencies.Gem;
+        modeUi._touchEmitter = BuildTouchBurst(scene);
+        ExitPanel.Build(scene, modeUi);
+
+        var sceneFlow = managers.CreateChild("MSceneManager").AddComponent<MSceneManager>();
+        sceneFlow._mainUI = mainUi;
+        sceneFlow.battleBuilder = BuildBattle;
+        StageButtons.Build(mainUi, sceneFlow);
 
         // Before the other managers, so the mirror holds the store before anything saves.
         managers.CreateChild("SaveManager").AddComponent<SaveManager>();
@@ -85,7 +101,37 @@ public static class MainScene
         title.Node.AddComponent<LocalizeText>().num = 2500;
     }
 
-    private static void BuildCurrencies(Node canvas)
+    /// <summary>The battle scene "Game": the field with its managers and pools, then the battle's screens.</summary>
+    public static void BuildBattle(Scene scene, EGameMode mode)
+    {
+        BattleScene.Build(scene, mode);
+        BattleUi.Build(scene);
+    }
+
+    // A small spark where a touch ends, under the menus.
+    private static ParticleSystem BuildTouchBurst(Scene scene)
+    {
+        var node = scene.CreateNode("TouchBurst");
+        node.SortingLayer = 100;
+        var burst = node.AddComponent<ParticleSystem>();
+        burst.Looping = false;
+        burst.Duration = 0.3f;
+        burst.EmissionRate = 0f;
+        burst.Bursts.Add(new Burst(0f, 10));
+        burst.StartLifetime = 0.35f;
+        burst.StartSpeed = 2.5f;
+        burst.StartSize = 0.22f;
+        burst.StartColor = new Color(255, 240, 160);
+        burst.EndColor = new Color(255, 160, 60, 0);
+        burst.Shape = EmitShape.Circle;
+        burst.ShapeRadius = 0.05f;
+        burst.Sprite = scene.Engine.Resources.LoadSprite("Sprites/Effect/hit_0");
+        return burst;
+    }
+
+    private readonly record struct Currencies(UIText Gold, UIText Gem);
+
+    private static Currencies BuildCurrencies(Node canvas)
     {
         var bar = UiKit.Rect(canvas, "Currencies", UiKit.TopRight, new Vector2(-24f, 20f), new Vector2(820f, 64f));
         var view = bar.AddComponent<CurrencyBar>();
@@ -103,6 +149,7 @@ public static class MainScene
         view.gem = texts[1];
         view.wood = texts[2];
         view.token = texts[3];
+        return new Currencies(texts[0], texts[1]);
     }
 
     private readonly record struct Menu(Button Upgrades);

@@ -1,5 +1,6 @@
 using Game.Battle.Hud;
 using Game.Battle.Modes;
+using Game.Battle.Monsters;
 using Game.Foundation.App;
 using Game.Foundation.Core;
 using Game.Foundation.Player;
@@ -29,6 +30,9 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
     public const float CONTINUE_SECONDS = 2f;
 
     public const int FRIEND_LANES = 4;
+
+    /// <summary>World units a revive pushes every monster back.</summary>
+    public const float REVIVE_KNOCK_BACK = 4f;
 
     /// <summary>Non-boss monsters planned for the current stage or floor.</summary>
     public int makeMonster;
@@ -130,7 +134,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         }
         else
         {
-            // GhostManager.monsterTotalSpeed = 1 once the monster manager is on.
+            SetMonsterSpeed(1f);
             g_CurrentMODE = EGameMode.NORMAL;
             GameModeUI.GetInstance?.BackGround();
             // Swipe.ConRayCast(true): weapon-bar touches on.
@@ -150,6 +154,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
     public void TrainStart(int level)
     {
         IsTrain = true;
+        SetMonsterSpeed(1f);
         Engine.Tasks.Stop(_stageTask);
         Engine.Tasks.Stop(_continuation);
         OpenStage();
@@ -176,6 +181,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         reviveTime = 0;
         GameUIManager.GetInstance?.SetWaveBar(0f);
         g_CurrentMODE = EGameMode.CHALLENGE;
+        SetMonsterSpeed(1f);
         HidePopup();
         GameModeUI.GetInstance?.BackGround();
         g_challengeStage = g_challengeStart = level;
@@ -183,6 +189,9 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         bossStage = false;
         _rewardGold = default;
         challengeData = LevelManager.GetInstance?.GetChallengeRange(level) ?? [];
+
+        // A new run: nothing of the last one may walk into it (floors of one run keep their field).
+        GhostManager.GetInstance?.ResetEnemies();
         SetFloor();
         SetUpPlayerSide();
         SetCaption(g_challengeStage, HARD_STAGE_INDEX);
@@ -341,7 +350,8 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         ClearField();
         TimeManager.GetInstance?.UnPauseTime();
         HidePopup();
-        // GhostManager.KnockBack(4) and PlayerManager.Revive() once the monster and player managers are on.
+        GhostManager.GetInstance?.KnockBack(REVIVE_KNOCK_BACK);
+        // PlayerManager.Revive() once the player manager is on.
         _playerDead = false;
         reviveTime++;
     }
@@ -503,8 +513,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         }
 
         var floor = challengeData[g_challengeStage % LevelManager.CHALLENGE_RUN];
-        // GhostManager.LevelSet(floor) once the monster manager is on.
-        _ = floor;
+        GhostManager.GetInstance?.LevelSet(floor);
     }
 
     private void SetUpPlayerSide()
@@ -533,7 +542,8 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
 
     private static void ClearField()
     {
-        // GhostManager.HpBarClear() and BulletManager.Clear() once the monsters and the bombs are on.
+        GhostManager.GetInstance?.HpBarClear();
+        // BulletManager.Clear() once the bombs are on.
     }
 
     private void RaiseClear()
@@ -548,6 +558,14 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
             {
                 Log.Warning("a clear subscriber failed: " + e.Message);
             }
+        }
+    }
+
+    private static void SetMonsterSpeed(float factor)
+    {
+        if (GhostManager.GetInstance is { } ghosts)
+        {
+            ghosts.monsterTotalSpeed = factor;
         }
     }
 
@@ -606,14 +624,16 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         });
         SetUpPlayerSide();
         // PlayerManager.TutoSet(999, 999, 999, 10, 10, 4, 2) and Swipe.ConRayCast(false) once the player side is on.
-        // GhostManager.monsterTotalSpeed = 0 and GhostManager.IsTutorial = true once the monster manager is on.
+        SetMonsterSpeed(0f);
+        GhostManager.GetInstance?.SetTuto(true);
         Lesson(tuto, 3, 2, 2, AttackType.MULTI, () =>
             Lesson(tuto, 5, 3, 3, AttackType.INFINITE, () =>
                 Lesson(tuto, 7, 4, 4, AttackType.FIRE, () =>
                 {
                     tuto.CallBackComplete();
                     tuto.CompleteTuto(5);
-                    // GhostManager.IsTutorial = false and the NORMAL toggle of the weapon bar on.
+                    GhostManager.GetInstance?.SetTuto(false);
+                    // The NORMAL toggle of the weapon bar goes on here once the weapon bar is on.
                 }, first: false, fire: true), first: false, fire: false), first: true, fire: false);
     }
 

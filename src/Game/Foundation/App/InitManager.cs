@@ -58,7 +58,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("AdsManager", () => AdsManager.GetInstance?.Init()),
         ("AttendManager", null),
         ("AchieveManager", () => AchieveManager.GetInstance?.Init()),
-        ("MSceneManager", null),
+        ("MSceneManager", () => MSceneManager.GetInstance?.Init()),
     ];
 
     // Found on first use: start-up must not depend on which manager was created first.

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Game.Battle.Flow;
+using Game.Battle.Monsters;
+using Game.Foundation.App;
+using Game.Foundation.Tutorial;
+using Game.Scenes;
+using Platform;
+using Platform.Backend;
+using Platform.Storage;
+using Platform.UI;
+
+namespace Support;
+
+/// <summary>
+/// The whole game, headless: the real main scene booted on a manual clock and an in-memory store
+/// (a new harness on the same store is a restart of the program), with simulated pointer and keys.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const string StartButton = "MainUI/StageButtons/StartButton";
+    public const string TrainingButton = "MainUI/StageButtons/TrainingButton";
+    public const string TutorialPress = "TutorialOverlay/Dim";
+    public const string ResultPopup = "BattlePopups/ResultPopup";
+    public const int BootFrames = 40;
+
+    public GameHarness(MemoryPreferenceStore? store = null, bool boot = true)
+    {
+        Game = new GameFixture(store: store);
+        Game.Load(MainScene.Name, MainScene.Build);
+        if (boot)
+        {
+            Step(BootFrames);
+            if (InitManager.GetInstance is not { Finished: true })
+            {
+                throw new InvalidOperationException("start-up did not finish");
+            }
+        }
+    }
+
+    public GameFixture Game { get; }
+
+    public EngineHost Engine => Game.Engine;
+
+    public MemoryPreferenceStore Store => Game.Store;
+
+    public GameFrameWork? Flow => GameFrameWork.GetInstance;
+
+    public MSceneManager Scenes => MSceneManager.GetInstance ?? throw new InvalidOperationException("no scene flow");
+
+    public TutorialManager? Tutorial => TutorialManager.GetInstance;
+
+    public bool InBattle => Engine.Scenes.IsLoaded(MSceneManager.BATTLE_SCENE);
+
+    public void Step(int frames = 1) => Game.Step(frames);
+
+    public void StepSeconds(double seconds) => Game.StepSeconds(seconds);
+
+    public Node? Find(string path) => Engine.Scenes.FindNode(path);
+
+    public Node Get(string path) => Find(path) ?? throw new InvalidOperationException("no node " + path);
+
+    public T Get<T>(string path)
+        where T : Component =>
+        Get(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on {path}");
+
+    public bool Shown(string path) => Find(path) is { ActiveInHierarchy: true };
+
+    /// <summary>Presses and releases at the centre of a shown node's rectangle, a frame each.</summary>
+    public void Click(string path)
+    {
+        var node = Get(path);
+        if (!node.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException(path + " is not shown");
+        }
+
+        var r = node.GetComponent<RectTransform>()!.CanvasRect;
+        Tap(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)));
+    }
+
+    public void Tap(Vector2 point)
+    {
+        Game.Host.Input.Press(point);
+        Step();
+        Game.Host.Input.Release(point);
+        Step();
+    }
+
+    public void Key(Key key)
+    {
+        Game.Host.Input.KeyDown(key);
+        Step();
+        Game.Host.Input.KeyUp(key);
+        Step();
+    }
+
+    /// <summary>Presses through the running tutorial's lines until it waits for the game or ends.</summary>
+    public void PressThroughTutorial(int maxPresses = 60)
+    {
+        for (var i = 0; i < maxPresses && Tutorial is { } t && t._mState is TutorialManager.TutorialState.PROCESS or TutorialManager.TutorialState.NEXT; i++)
+        {
+            if (Shown(TutorialPress))
+            {
+                Click(TutorialPress);
+            }
+            else
+            {
+                t.PressDown();
+                Step();
+            }
+        }
+    }
+
+    /// <summary>Every monster in the lanes (and a boss in play) dies, as if the bombs had got them.</summary>
+    public void KillAll() => GhostManager.GetInstance?.AllKillMonster();
+
+    /// <summary>Kills whatever comes until the stage is settled or the seconds run out; true when the popup shows.</summary>
+    public bool PlayToWin(double maxSeconds = 240)
+    {
+        for (double t = 0; t < maxSeconds; t += 0.5)
+        {
+            if (Flow is { Settled: true })
+            {
+                return true;
+            }
+
+            KillAll();
+            StepSeconds(0.5);
+        }
+
+        return Flow is { Settled: true };
+    }
+
+    /// <summary>Steps until the main screen is back (the battle scene gone and the flow at rest).</summary>
+    public void WaitForMain(int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && (InBattle || Scenes.State != MSceneManager.FlowState.Main); i++)
+        {
+            Step();
+        }
+    }
+
+    public void Dispose() => Game.Dispose();
+}
