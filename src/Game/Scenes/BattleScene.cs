@@ -44,6 +44,10 @@ public static class BattleScene
     public const float OutBottomY = -6.5f;
     public const float OutRightX = 11f;
 
+    /// <summary>Floating numbers and HP bars: enough for every monster of the largest wave to show one.</summary>
+    public const int HudTextPool = 60;
+    public const int HpBarPool = 60;
+
     /// <summary>The game's own step factor in battle.</summary>
     public const float TimePow = 1f;
 
@@ -76,7 +80,8 @@ public static class BattleScene
         BuildPools(scene, ghosts);
 
         // The effects layer goes here: EffectsLayer.Build(scene).
-        // The HUD layer goes here: HudLayer.Build(scene), and its HP-bar pool into ghosts.
+        var hud = HudLayer.Build(scene.CreateNode("Hud"), HudTextPool, HpBarPool);
+        ghosts.hpbars.AddRange(hud.HpBars);
 
         if (TimeManager.GetInstance is { } time)
         {
