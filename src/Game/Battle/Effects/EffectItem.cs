@@ -30,7 +30,7 @@ public class EffectItem : Component
     public ParticleSystem? GetMine() => _mParticle ??= Node.GetComponent<ParticleSystem>();
 
     /// <summary>Joins the registry under <see cref="key"/>; a second call does nothing.</summary>
-    public void Register()
+    public void Register(EffectManager? manager = null)
     {
         if (_registered)
         {
@@ -44,7 +44,7 @@ public class EffectItem : Component
             return;
         }
 
-        var manager = EffectManager.GetInstance;
+        manager ??= EffectManager.GetInstance;
         if (manager is null)
         {
             Log.Error("EffectItem \"" + key + "\": no EffectManager in the loaded scenes.");
