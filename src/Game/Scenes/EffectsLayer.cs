@@ -83,6 +83,7 @@ public static class EffectsLayer
     // Fire wall
     private const float WallLifeTime = 5f;
     private const float WallRange = 1f;
+    private static readonly float[] WallFlames = [-0.6f, 0f, 0.6f];
 
     // Explosion of a bomb monster
     private const float BlastLifeTime = 1f;
@@ -182,8 +183,8 @@ public static class EffectsLayer
                 return Rising(node, art.LevelUp[1], 8f, 0.45f, 0.9f, Gold, 3f);
 
             case K.FRIEND_MULTI_KEY:
-                Frames(node, art.LevelUp, 0.07f, 1.5f, Ice);
-                Sparks(node, art.Hit[0], 10, 3f, 0.3f, 0.4f, Ice, Ice with { A = 0 });
+                Frames(node, art.Hit, 0.07f, 1.5f, Ice);
+                Sparks(node, art.Slow[1], 10, 3f, 0.3f, 0.4f, White, Ice with { A = 0 });
                 return Flash(node, art.Hit[1], 1.2f, 0.2f, Ice, 0.6f);
 
             case K.FRIEND_SINGLE_KEY:
@@ -207,7 +208,7 @@ public static class EffectsLayer
                 return Rising(node, art.Slow[1], 10f, 0.35f, 1.2f, Ice, 3f);
 
             case K.BOSS2_SHIELD_KEY:
-                Frames(node, art.LevelUp, 0.08f, 3f, Ice);
+                Frames(node, art.Slow, 0.08f, 2.8f, Ice);
                 return Flash(node, art.Hit[1], 2.6f, 0.25f, Ice, 0.7f);
 
             case K.BOSS2_ATTACK_KEY:
@@ -258,8 +259,19 @@ public static class EffectsLayer
             p.Looping = false;
         }
 
-        var flicker = node.CreateChild("Flicker");
-        Frames(flicker, art.FireWall, 0.1f, 1.5f, White, loop: true, clock: wall.ParticleClock);
+        // A row of flickering flames along the strip, out of step with each other.
+        for (var i = 0; i < WallFlames.Length; i++)
+        {
+            var flicker = node.CreateChild("Flicker" + i.ToString(CultureInfo.InvariantCulture));
+            flicker.Transform.LocalPosition = new Vector2(WallFlames[i] * WallRange, 0.1f);
+            var frames = new Sprite?[art.FireWall.Length];
+            for (var k = 0; k < frames.Length; k++)
+            {
+                frames[k] = art.FireWall[(k + i) % frames.Length];
+            }
+
+            Frames(flicker, frames, 0.1f, i == 1 ? 1.5f : 1.2f, White, loop: true, clock: wall.ParticleClock);
+        }
         wall.particles = [flames, tongues, embers];
         node.SetActive(false);
         return wall;
