@@ -79,7 +79,8 @@ public static class BattleScene
 
         BuildPools(scene, ghosts);
 
-        // The effects layer goes here: EffectsLayer.Build(scene).
+        var levels = LevelManager.GetInstance;
+        EffectsLayer.Build(scene.CreateNode("Effects"), levels is null ? null : EffectPoolSizes.FromStages(levels.levelDataArray.Concat(levels.challengeDataArray)));
         var hud = HudLayer.Build(scene.CreateNode("Hud"), HudTextPool, HpBarPool);
         ghosts.hpbars.AddRange(hud.HpBars);
 
@@ -127,14 +128,14 @@ public static class BattleScene
     private static void BuildOutEdges(Scene scene)
     {
         var bottom = scene.CreateNode("OutBottom");
-        bottom.Tag = BattleLayers.Out;
+        bottom.Tag = BattleLayers.OutTag;
         bottom.Transform.LocalPosition = new Vector2(0f, OutBottomY);
         var b = bottom.AddComponent<BoxCollider2D>();
         b.Size = new Vector2(30f, 1f);
         b.IsTrigger = true;
 
         var right = scene.CreateNode("OutRight");
-        right.Tag = BattleLayers.Out;
+        right.Tag = BattleLayers.OutTag;
         right.Transform.LocalPosition = new Vector2(OutRightX, 0f);
         var r = right.AddComponent<BoxCollider2D>();
         r.Size = new Vector2(1f, 20f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Battle.Effects;
 using Game.Battle.Flow;
 using Game.Battle.Hud;
 using Game.Foundation.Resources;
@@ -408,9 +409,20 @@ public class GMonster : Component, IEffect, ISummon
             return;
         }
 
-        // EffectManager.GetEffect(effectKey) moved here, start size 2, ParticleHelper.CustomPlay, and
-        // TimeManager.RemoveParticle after its duration (a timer owned by this monster).
-        _ = effectKey;
+        PlayEffectAt(effectKey, Transform.Position, 2f);
+    }
+
+    /// <summary>Plays a pooled effect at a point; it leaves the pause list once its pass is over.</summary>
+    protected static void PlayEffectAt(string effectKey, Vector2 at, float startSize)
+    {
+        if (EffectManager.GetInstance?.GetEffect(effectKey) is not { } effect)
+        {
+            return;
+        }
+
+        effect.Transform.Position = at;
+        effect.StartSize = startSize;
+        ParticleHelper.CustomPlay(effect, () => TimeManager.GetInstance?.RemoveParticle(effect));
     }
 
     /// <summary>Message "FireExplo": brings a fire wall to the monster's height.</summary>
@@ -649,7 +661,7 @@ public class GMonster : Component, IEffect, ISummon
         _reviveTimer = null;
         anim?.SetTrigger("Walk");
 
-        // The effect "Minion_Revive" plays at the monster; hitSpeed comes back after its duration.
+        PlayEffectAt(EffectManager.MINION_REVIVE_EFFECT_KEY, Transform.Position, 1f);
         _remainHp = _maxHp;
         IsDie = false;
         _reviving = false;

@@ -270,7 +270,7 @@ public sealed class MonsterTests : IDisposable
         Assert.Equal(BattleScene.LaneY, _b.Ghosts.GenPoint.Select(p => p.Y));
         Assert.All(_b.Ghosts.GenPoint, p => Assert.Equal(BattleScene.SpawnX, p.X));
         Assert.Equal(4, scene.Find("Houses")!.ChildCount);
-        Assert.Equal(BattleLayers.Out, scene.Find("OutBottom")!.Tag);
+        Assert.Equal(BattleLayers.OutTag, scene.Find("OutBottom")!.Tag);
         Assert.NotNull(scene.Find("Player"));
         Assert.All(_b.Ghosts.monList, m => Assert.NotNull(m.array));
     }
