@@ -12,7 +12,7 @@ public static class BattleLayers
     public const string Bomb = "Bomb";
 
     /// <summary>Tag of the colliders that mark the edge of the field.</summary>
-    public const string Out = "Out";
+    public const string OutTag = "Out";
 
     /// <summary>Names the layers (idempotent) and sets the contact matrix: bombs meet monsters, neither meets its own kind.</summary>
     public static void Define(PhysicsLayers layers)

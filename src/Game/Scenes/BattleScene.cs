@@ -44,6 +44,10 @@ public static class BattleScene
     public const float OutBottomY = -6.5f;
     public const float OutRightX = 11f;
 
+    /// <summary>Floating numbers and HP bars: enough for every monster of the largest wave to show one.</summary>
+    public const int HudTextPool = 60;
+    public const int HpBarPool = 60;
+
     /// <summary>The game's own step factor in battle.</summary>
     public const float TimePow = 1f;
 
@@ -75,8 +79,10 @@ public static class BattleScene
 
         BuildPools(scene, ghosts);
 
-        // The effects layer goes here: EffectsLayer.Build(scene).
-        // The HUD layer goes here: HudLayer.Build(scene), and its HP-bar pool into ghosts.
+        var levels = LevelManager.GetInstance;
+        EffectsLayer.Build(scene.CreateNode("Effects"), levels is null ? null : EffectPoolSizes.FromStages(levels.levelDataArray.Concat(levels.challengeDataArray)));
+        var hud = HudLayer.Build(scene.CreateNode("Hud"), HudTextPool, HpBarPool);
+        ghosts.hpbars.AddRange(hud.HpBars);
 
         if (TimeManager.GetInstance is { } time)
         {
@@ -122,14 +128,14 @@ public static class BattleScene
     private static void BuildOutEdges(Scene scene)
     {
         var bottom = scene.CreateNode("OutBottom");
-        bottom.Tag = BattleLayers.Out;
+        bottom.Tag = BattleLayers.OutTag;
         bottom.Transform.LocalPosition = new Vector2(0f, OutBottomY);
         var b = bottom.AddComponent<BoxCollider2D>();
         b.Size = new Vector2(30f, 1f);
         b.IsTrigger = true;
 
         var right = scene.CreateNode("OutRight");
-        right.Tag = BattleLayers.Out;
+        right.Tag = BattleLayers.OutTag;
         right.Transform.LocalPosition = new Vector2(OutRightX, 0f);
         var r = right.AddComponent<BoxCollider2D>();
         r.Size = new Vector2(1f, 20f);

@@ -89,6 +89,10 @@ public static class MainScene
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
 
+#if DEVELOPER
+        managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
+#endif
+
         // Last: its creation step starts the start-up sequence over the managers above.
         var init = managers.CreateChild("InitManager").AddComponent<InitManager>();
         init._loadingImage = loading.Node;

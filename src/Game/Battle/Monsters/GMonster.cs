@@ -1,5 +1,7 @@
 using System.Numerics;
+using Game.Battle.Effects;
 using Game.Battle.Flow;
+using Game.Battle.Hud;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Platform;
@@ -59,6 +61,7 @@ public class GMonster : Component, IEffect, ISummon
     public TweenHandle shakeTween;
     public Vector2 _lastPos;
     public Vector2 _hud_Offset = new(0f, 1f);
+    protected HpBar? _hpBar;
     public float hitSpeed = 1f;
     public bool IsCool;
     public float _soloPriority;
@@ -242,8 +245,6 @@ public class GMonster : Component, IEffect, ISummon
             Transform.Position = p;
         }
 
-        // A held HP bar follows the monster here (HpBar, with the HUD layer).
-
         // TutorialManager.CanProcessTime() is the same state the clock reads: a tutorial step holds game time.
         var held = TimeManager.GetInstance?.TutorialHoldsTime?.Invoke() ?? false;
         anim?.Step(held ? Time.ScaledDelta : dt);
@@ -308,11 +309,13 @@ public class GMonster : Component, IEffect, ISummon
         {
             damage *= player.CriPow;
             player.TotalAttack(_currentEntity);
-
-            // HudTextManager.CPush(damage "F0", 1, position) shows the critical number.
+            HudTextManager.GetInstance?.CPush(HudNumbers.F0(damage), 1f, Transform.Position);
+        }
+        else
+        {
+            HudTextManager.GetInstance?.Push(HudNumbers.F0(damage), 1f, Transform.Position);
         }
 
-        // Otherwise HudTextManager.Push(damage "F0", 1, position) shows it.
         _remainHp -= damage;
         if (_remainHp <= 0f)
         {
@@ -336,7 +339,7 @@ public class GMonster : Component, IEffect, ISummon
             return;
         }
 
-        // HudTextManager.Push(damage "F0", 1, position) shows the number.
+        HudTextManager.GetInstance?.Push(HudNumbers.F0(damage), 1f, Transform.Position);
         _remainHp -= damage;
         if (_remainHp <= 0f)
         {
@@ -372,10 +375,27 @@ public class GMonster : Component, IEffect, ISummon
         }
     }
 
-    // The monster takes an HP bar here (GhostManager.GetHpBar, joining hpBarOffEvent with HpBarOff,
-    // ImageOn(transform, _hud_Offset)) and shows _remainHp / _maxHp on it, once the HUD layer is in.
-    private void ShowBar()
+    /// <summary>Takes an HP bar on the first hit that does not kill, and shows the remaining hit points on it.</summary>
+    protected void ShowBar()
     {
+        if (IsDie)
+        {
+            return;
+        }
+
+        if (_hpBar is null && Ghosts?.GetHpBar() is { } bar)
+        {
+            _hpBar = bar;
+            if (!_inBarEvent && Ghosts is { } gm)
+            {
+                gm.hpBarOffEvent += _hpBarOff;
+                _inBarEvent = true;
+            }
+
+            bar.ImageOn(Transform, _hud_Offset);
+        }
+
+        _hpBar?.SetAmount(_maxHp <= 0f ? 0f : _remainHp / _maxHp);
     }
 
     /// <summary>Message "SetEntity": the throw whose bomb touched the monster last.</summary>
@@ -389,9 +409,20 @@ public class GMonster : Component, IEffect, ISummon
             return;
         }
 
-        // EffectManager.GetEffect(effectKey) moved here, start size 2, ParticleHelper.CustomPlay, and
-        // TimeManager.RemoveParticle after its duration (a timer owned by this monster).
-        _ = effectKey;
+        PlayEffectAt(effectKey, Transform.Position, 2f);
+    }
+
+    /// <summary>Plays a pooled effect at a point; it leaves the pause list once its pass is over.</summary>
+    protected static void PlayEffectAt(string effectKey, Vector2 at, float startSize)
+    {
+        if (EffectManager.GetInstance?.GetEffect(effectKey) is not { } effect)
+        {
+            return;
+        }
+
+        effect.Transform.Position = at;
+        effect.StartSize = startSize;
+        ParticleHelper.CustomPlay(effect, () => TimeManager.GetInstance?.RemoveParticle(effect));
     }
 
     /// <summary>Message "FireExplo": brings a fire wall to the monster's height.</summary>
@@ -424,7 +455,12 @@ public class GMonster : Component, IEffect, ISummon
     /// <summary>Message "HpBarOff" and listener of the manager's bar-clear event: forgets the bar.</summary>
     public void HpBarOff()
     {
-        // The held HpBar is hidden and forgotten here once the HUD layer is in.
+        if (_hpBar is { } bar && ReferenceEquals(bar.trs, Transform))
+        {
+            bar.Node.SetActive(false);
+        }
+
+        _hpBar = null;
         if (_inBarEvent && Ghosts is { } gm)
         {
             gm.hpBarOffEvent -= _hpBarOff;
@@ -625,7 +661,7 @@ public class GMonster : Component, IEffect, ISummon
         _reviveTimer = null;
         anim?.SetTrigger("Walk");
 
-        // The effect "Minion_Revive" plays at the monster; hitSpeed comes back after its duration.
+        PlayEffectAt(EffectManager.MINION_REVIVE_EFFECT_KEY, Transform.Position, 1f);
         _remainHp = _maxHp;
         IsDie = false;
         _reviving = false;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Battle.Flow;
+using Game.Foundation.Resources;
+using Game.Battle.Hud;
 using Game.Foundation.Core;
 using Game.Foundation.Time;
 using Platform;
@@ -32,9 +34,11 @@ public sealed class GhostManager : SingleTon<GhostManager>
     /// <summary>Boss k is element k - 4 (kinds 4, 5, 6); empty until the bosses are in the scene.</summary>
     public GMonster?[] bossMonster = new GMonster?[3];
 
-    // The monster-bullet pool (monsterBullet, bulletIndex) and the HP-bar pool (hpbars, hpBarIndex,
-    // member 1 handed out first) join here with the bullets and the HUD layer.
+    // The monster-bullet pool (monsterBullet, bulletIndex) joins here with the bullets.
     public int bulletIndex;
+
+    /// <summary>HP bars, handed out in turn from member 1.</summary>
+    public List<HpBar> hpbars = new();
     public int hpBarIndex;
 
     /// <summary>Spawn point of each lane: x where its monsters appear, y the lane's height.</summary>
@@ -293,7 +297,7 @@ public sealed class GhostManager : SingleTon<GhostManager>
             boss.Init(index, level, 2);
         }
 
-        // HudTextManager.StatePush(UI string 815, UI string 816, 1, 1) shows the boss banner.
+        HudTextManager.GetInstance?.StatePush(UIStringData.GetString(815, true), UIStringData.GetString(816, true), 1f, 1f);
         flow?.LockWeapon(true);
         IsComplete = true;
     }
@@ -396,10 +400,28 @@ public sealed class GhostManager : SingleTon<GhostManager>
         return [.. found];
     }
 
+    /// <summary>The next HP bar of the pool, shown; none when the scene has no bars.</summary>
+    public HpBar? GetHpBar()
+    {
+        if (hpbars.Count == 0)
+        {
+            return null;
+        }
+
+        hpBarIndex = hpBarIndex == int.MaxValue ? 0 : hpBarIndex + 1;
+        var bar = hpbars[hpBarIndex % hpbars.Count];
+        bar.Node.SetActive(true);
+        return bar;
+    }
+
     /// <summary>Every HP bar hidden; monsters holding one forget it.</summary>
     public void HpBarClear()
     {
-        // Every member of hpbars is hidden here first, with the HUD layer.
+        foreach (var bar in hpbars)
+        {
+            bar.Node.SetActive(false);
+        }
+
         try
         {
             hpBarOffEvent?.Invoke();

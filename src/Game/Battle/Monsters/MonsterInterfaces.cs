@@ -1,16 +1,4 @@
-using Platform;
-
 namespace Game.Battle.Monsters;
-
-/// <summary>Something a bomb can touch: a monster, a snake head, boss 1's weak point.</summary>
-public interface IEffect
-{
-    int GetLine();
-
-    void Hit(float damage);
-
-    Transform GetPosition();
-}
 
 /// <summary>A monster the summoner boss can call up as its minion.</summary>
 public interface ISummon

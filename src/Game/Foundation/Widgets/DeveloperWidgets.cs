@@ -1,8 +1,10 @@
+#if DEVELOPER
 using System.Globalization;
 using Game.Foundation.App;
 using Game.Foundation.Persistence;
-using Platform;
 using Platform.UI;
+#endif
+using Platform;
 
 namespace Game.Foundation.Widgets;
 

@@ -270,8 +270,34 @@ public sealed class MonsterTests : IDisposable
         Assert.Equal(BattleScene.LaneY, _b.Ghosts.GenPoint.Select(p => p.Y));
         Assert.All(_b.Ghosts.GenPoint, p => Assert.Equal(BattleScene.SpawnX, p.X));
         Assert.Equal(4, scene.Find("Houses")!.ChildCount);
-        Assert.Equal(BattleLayers.Out, scene.Find("OutBottom")!.Tag);
+        Assert.Equal(BattleLayers.OutTag, scene.Find("OutBottom")!.Tag);
         Assert.NotNull(scene.Find("Player"));
         Assert.All(_b.Ghosts.monList, m => Assert.NotNull(m.array));
+    }
+}
+
+public sealed class MonsterHudTests : IDisposable
+{
+    private readonly BattleFixture _b = new();
+
+    public MonsterHudTests() => _b.LoadBattle();
+
+    public void Dispose() => _b.Dispose();
+
+    [Fact]
+    public void A_hit_shows_its_number_and_a_bar_that_goes_with_the_monster_when_it_dies()
+    {
+        var m = _b.Place(0, 0, 0, 3f);
+        Platform.Messages.Send(m.Node, "Hit", 30f);
+        _b.Step();
+
+        var bar = _b.Ghosts.hpbars.Single(h => h.Node.ActiveSelf);
+        Assert.Same(_b.Ghosts.hpbars[1], bar); // the pool hands out member 1 first
+        Assert.Equal(0.7f, bar.Amount, 3);
+        Assert.Contains(Game.Battle.Hud.HudTextManager.GetInstance!.hudArray, t => t.Node.ActiveSelf);
+
+        Platform.Messages.Send(m.Node, "Hit", 500f);
+        _b.Step();
+        Assert.False(bar.Node.ActiveSelf);
     }
 }

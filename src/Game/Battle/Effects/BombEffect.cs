@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Numerics;
+using Game.Foundation.Time;
+using Platform;
+using Platform.Physics;
+using Platform.Tweening;
+
+namespace Game.Battle.Effects;
+
+/// <summary>
+/// A bomb monster's explosion. It grows from nothing to full size in one game second and hides at
+/// the end of the growth. A killed bomb monster's blast (<see cref="EBombType.GHOST"/>) hurts every
+/// monster its circle reaches, once each; a blast at a house (<see cref="EBombType.PLAYER"/>) hurts
+/// no monster and costs the player the damage once after <see cref="SpecialEffect.lifeTime"/>.
+/// </summary>
+public sealed class BombEffect : SpecialEffect
+{
+    public enum EBombType
+    {
+        GHOST = 0,
+        PLAYER = 1,
+    }
+
+    /// <summary>Game seconds of the growth.</summary>
+    public const float GrowSeconds = 1f;
+
+    public float _damage;
+
+    /// <summary>The shock ring that grows with the blast and fades as it does; optional.</summary>
+    public SpriteRenderer? _ring;
+
+    private readonly Action _grown;
+    private readonly List<Collider2D> _found = new(32);
+    private readonly List<Collider2D> _hit = new(32);
+    private EBombType _type;
+    private TweenHandle _grow;
+    private int _use;
+
+    public BombEffect()
+    {
+        _grown = Off;
+    }
+
+    public EBombType Type => _type;
+
+    /// <summary>Starts an explosion that the bomb monster has placed; <see cref="SpecialEffect.lifeTime"/> is read now.</summary>
+    public void Init(EBombType type, float damage)
+    {
+        _type = type;
+        Collider?.SetLayer(type == EBombType.PLAYER ? BattleLayers.Ghost : BattleLayers.Bomb);
+        _damage = damage;
+        _use++;
+        _hit.Clear();
+
+        Transform.LocalScale = Vector2.Zero;
+        _grow.Kill();
+        _grow = Engine.Tweens.Scale(Transform, 1f, GrowSeconds).SetClock(TimeKind.Game).OnComplete(_grown);
+        ScheduleOff(false);
+
+        if (type == EBombType.PLAYER)
+        {
+            // The house was struck: the player pays even when the blast has hidden itself or been taken over.
+            var time = TimeManager.GetInstance;
+            time?.Invoke(lifeTime, () => HurtPlayer(damage), false, this);
+        }
+
+        foreach (var p in particles)
+        {
+            p.Stop(true, true);
+            p.Play(true);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var scale = MathF.Abs(Transform.LossyScale.X);
+        if (_ring is not null)
+        {
+            _ring.Alpha = 1f - (scale * scale);
+        }
+
+        if (_type != EBombType.GHOST || !(TimeManager.GetManageTime() > 0f) || Collider is not { } own)
+        {
+            return;
+        }
+
+        var physics = Engine.Physics;
+        physics.OverlapCircle(Transform.Position, _range * scale, physics.Layers.MeetMask(own.Layer), _found);
+        var use = _use;
+        for (var i = 0; i < _found.Count && use == _use; i++)
+        {
+            var c = _found[i];
+            if (ReferenceEquals(c, own) || _hit.Contains(c))
+            {
+                continue;
+            }
+
+            _hit.Add(c);
+
+            // A bomb monster killed by this can set off the next blast, even this one taken over; the
+            // walk stops then (the use count changes).
+            Messages.Send(c.Node, "HitWithoutBonus", _damage);
+        }
+    }
+
+    protected override void OnHidden()
+    {
+        _found.Clear();
+        _hit.Clear();
+    }
+
+    private static void HurtPlayer(float damage)
+    {
+        // PlayerManager.GetInstance?.HpSend(-damage, false), once the player manager is in.
+        Log.Debug("BombEffect: the house blast costs the player " + damage.ToString(CultureInfo.InvariantCulture));
+    }
+}
