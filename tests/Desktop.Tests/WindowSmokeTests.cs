@@ -5,15 +5,50 @@ namespace Desktop.Tests;
 
 public class WindowSmokeTests
 {
+    /// <summary>Presses through the opening lines, then the start button: the frame shows the first battle.</summary>
+    public const string IntoBattleScript = """
+        # the opening tutorial: each press finishes a line or goes on
+        at 30 click TutorialOverlay/Dim
+        at 34 click TutorialOverlay/Dim
+        at 38 click TutorialOverlay/Dim
+        at 42 click TutorialOverlay/Dim
+        at 46 click TutorialOverlay/Dim
+        at 50 click TutorialOverlay/Dim
+        at 54 click TutorialOverlay/Dim
+        at 58 click TutorialOverlay/Dim
+        at 70 click MainUI/StageButtons/StartButton
+        """;
+
     [Fact]
-    public unsafe void RealWindowRunsSixtyFramesAndSavesTheCanvas()
+    public void RealWindowRunsSixtyFramesAndSavesTheCanvas() => RunAndCheckScreenshot(["--frames", "60"]);
+
+    [Fact]
+    public void ScriptedRunPlaysIntoTheBattleAndSavesIt()
+    {
+        var script = Path.Combine(Path.GetTempPath(), "bomblanes-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(script, IntoBattleScript);
+        try
+        {
+            var output = RunAndCheckScreenshot(["--frames", "160", "--script", script]);
+            if (output is not null)
+            {
+                Assert.DoesNotContain("no shown node MainUI/StageButtons/StartButton", output, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    private static unsafe string? RunAndCheckScreenshot(string[] args)
     {
         if (!DisplayProbe.HasDisplay())
         {
             Assert.False(
                 Environment.GetEnvironmentVariable("BOMBLANES_REQUIRE_DISPLAY") == "1",
                 "BOMBLANES_REQUIRE_DISPLAY=1 but no display answers: the window smoke test cannot run.");
-            return;
+            return null;
         }
 
         var dir = Directory.CreateTempSubdirectory("bomblanes-shot-").FullName;
@@ -21,7 +56,7 @@ public class WindowSmokeTests
         {
             // A folder that does not exist yet: the program must create it.
             var shot = Path.Combine(dir, "nested", "shot.png");
-            var run = DesktopProcess.Run(["--frames", "60", "--screenshot", shot]);
+            var run = DesktopProcess.Run([.. args, "--screenshot", shot]);
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
             Assert.True(File.Exists(shot), "no screenshot written");
@@ -51,6 +86,8 @@ public class WindowSmokeTests
             {
                 Raylib.UnloadImage(image);
             }
+
+            return run.Output;
         }
         finally
         {
