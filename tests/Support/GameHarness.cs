@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Game.Battle.Flow;
 using Game.Battle.Monsters;
 using Game.Foundation.App;
+using Game.Foundation.Player;
 using Game.Foundation.Tutorial;
 using Game.Scenes;
 using Platform;
@@ -35,6 +37,21 @@ public sealed class GameHarness : IDisposable
                 throw new InvalidOperationException("start-up did not finish");
             }
         }
+    }
+
+    /// <summary>A store as a player would leave it: the best stage reached and the tutorials done.</summary>
+    public static MemoryPreferenceStore StoreWith(int bestStage = 0, int tutorialsDone = 11, int gems = PlayerStat.DEFAULT_GEM)
+    {
+        var store = new MemoryPreferenceStore(PreferenceStoreOptions.ToLog());
+        store.SetInt(PlayerStat.BEST_LEVEL, bestStage);
+        store.SetInt(PlayerStat.GEM_KEY, gems);
+        for (var k = 0; k < tutorialsDone; k++)
+        {
+            store.SetBool(TutorialManager.COMPLETE_KEY + (k + 1).ToString(CultureInfo.InvariantCulture), true);
+        }
+
+        store.Commit();
+        return store;
     }
 
     public GameFixture Game { get; }
@@ -138,6 +155,18 @@ public sealed class GameHarness : IDisposable
         {
             Step();
         }
+    }
+
+    /// <summary>Enters a battle through a main-screen button and steps until its battle flow runs.</summary>
+    public GameFrameWork Enter(string button = StartButton)
+    {
+        Click(button);
+        for (var i = 0; i < 10 && Scenes.State != MSceneManager.FlowState.InBattle; i++)
+        {
+            Step();
+        }
+
+        return Flow ?? throw new InvalidOperationException("no battle after " + button);
     }
 
     public void Dispose() => Game.Dispose();
