@@ -104,7 +104,8 @@ public sealed class AchieveUI : Component, IScrollItem
     /// <summary>The claim button: claims the next step, and on a payment plays the sound and shows the gems.</summary>
     public void Reward()
     {
-        if (AchieveManager.GetInstance is not { } manager || _data is not { } data || !manager.CanReward(id))
+        // The manager's record, not the one last drawn: a table read again makes new records.
+        if (AchieveManager.GetInstance is not { } manager || !manager.acheievements.TryGetValue(id, out var data) || !data.CanGetReward())
         {
             return;
         }
