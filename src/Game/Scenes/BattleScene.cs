@@ -38,8 +38,11 @@ public static class BattleScene
     public const float HouseScale = 0.65f;
     public const float HouseLift = 0.5f;
 
-    /// <summary>How far in front of the house's centre a monster strikes it.</summary>
-    public const float HouseReach = 0.55f;
+    /// <summary>
+    /// Where a monster strikes, from the house's centre: far enough in that ranged monsters stacked
+    /// at their stop lines (down to x -4.7) stay outside.
+    /// </summary>
+    public const float HouseReach = -0.75f;
 
     /// <summary>A lane strip's centre above the lane's height (its monsters' feet).</summary>
     public const float StripLift = 0.3f;
@@ -125,11 +128,11 @@ public static class BattleScene
             house.SortingLayer = BattleSorting.Houses;
             house.AddComponent<SpriteRenderer>().Sprite = res.LoadSprite("Sprites/World/house_" + id);
 
-            // The house's front edge, at the lane's height: a monster that gets there strikes.
+            // A monster that walks into the house strikes it.
             var door = house.CreateChild("Door");
             door.Transform.Position = new Vector2(HouseX + HouseReach, LaneY[lane] + BodyLift);
             var trigger = door.AddComponent<BoxCollider2D>();
-            trigger.Size = new Vector2(0.3f, 1f);
+            trigger.Size = new Vector2(0.2f, 1f);
             trigger.IsTrigger = true;
             door.AddComponent<HouseTrigger>();
         }
