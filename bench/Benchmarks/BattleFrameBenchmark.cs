@@ -13,7 +13,8 @@ namespace Benchmarks;
 /// <summary>
 /// One steady-state battle frame on the shipped tables: the battle scene as its builder makes it,
 /// every member of the monster and bomb-monster pools alive in the lanes (walkers walking, ranged
-/// ones standing and shooting), lanes sorted each frame. Goal: 0 bytes a frame.
+/// ones standing and shooting), lanes sorted each frame; with <see cref="Busy"/> also about 100
+/// looping effects and 100 rising damage numbers (three new ones a frame). Goal: 0 bytes a frame.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleFrameBenchmark
@@ -21,7 +22,13 @@ public class BattleFrameBenchmark
     private ManualClock _clock = null!;
     private EngineHost _engine = null!;
 
+    private static readonly string[] Numbers = ["12", "345", "6789"];
+    private int _pushes;
+
     public int Monsters { get; private set; }
+
+    [Params(false, true)]
+    public bool Busy { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -59,6 +66,20 @@ public class BattleFrameBenchmark
         }
 
         Monsters = all.Count;
+        if (Busy && Game.Battle.Effects.EffectManager.GetInstance is { } effects)
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                var key = Game.Battle.Effects.EffectManager.AllKeys[i % Game.Battle.Effects.EffectManager.AllKeys.Count];
+                if (effects.GetEffect(key) is { } fx)
+                {
+                    fx.Looping = true;
+                    fx.Transform.Position = new System.Numerics.Vector2(-3f + (i % 20 * 0.5f), ghosts.GenPoint[i % GhostManager.LANES].Y);
+                    fx.Play(true);
+                }
+            }
+        }
+
         for (var i = 0; i < 300; i++)
         {
             Frame();
@@ -77,6 +98,15 @@ public class BattleFrameBenchmark
     [Benchmark]
     public void Frame()
     {
+        if (Busy && Game.Battle.Hud.HudTextManager.GetInstance is { } hud)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                _pushes++;
+                hud.Push(Numbers[_pushes % Numbers.Length], 1f, new System.Numerics.Vector2(-3f + (_pushes % 40 * 0.25f), (_pushes % 4 * -2f) + 2f));
+            }
+        }
+
         _clock.Advance(1.0 / 60.0);
         _engine.RunFrame();
     }

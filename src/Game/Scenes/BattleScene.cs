@@ -38,6 +38,12 @@ public static class BattleScene
     public const float HouseScale = 0.65f;
     public const float HouseLift = 0.5f;
 
+    /// <summary>
+    /// Where a monster strikes, from the house's centre: far enough in that ranged monsters stacked
+    /// at their stop lines (down to x -4.7) stay outside.
+    /// </summary>
+    public const float HouseReach = -0.75f;
+
     /// <summary>A lane strip's centre above the lane's height (its monsters' feet).</summary>
     public const float StripLift = 0.3f;
 
@@ -121,6 +127,14 @@ public static class BattleScene
             house.Transform.LocalScale = new Vector2(HouseScale);
             house.SortingLayer = BattleSorting.Houses;
             house.AddComponent<SpriteRenderer>().Sprite = res.LoadSprite("Sprites/World/house_" + id);
+
+            // A monster that walks into the house strikes it.
+            var door = house.CreateChild("Door");
+            door.Transform.Position = new Vector2(HouseX + HouseReach, LaneY[lane] + BodyLift);
+            var trigger = door.AddComponent<BoxCollider2D>();
+            trigger.Size = new Vector2(0.2f, 1f);
+            trigger.IsTrigger = true;
+            door.AddComponent<HouseTrigger>();
         }
     }
 

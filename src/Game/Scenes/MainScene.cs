@@ -33,6 +33,10 @@ public static class MainScene
     public const int ScreensOrder = 100;
     public const int LoadingOrder = 1000;
 
+    // The red dot sits on a menu button's top-right corner.
+    private const float RedDotSize = 36f;
+    private static readonly Vector2 RedDotOffset = new(6f, -6f);
+
     public static void Build(Scene scene)
     {
         var res = scene.Engine.Resources;
@@ -83,7 +87,10 @@ public static class MainScene
         managers.CreateChild("PlayerStat").AddComponent<PlayerStat>();
         managers.CreateChild("MonsterData").AddComponent<MonsterData>();
         managers.CreateChild("LevelManager").AddComponent<LevelManager>();
-        managers.CreateChild("AchieveManager").AddComponent<AchieveManager>();
+        var achievements = managers.CreateChild("AchieveManager").AddComponent<AchieveManager>();
+        var achieveScreen = AchieveScreen.Build(screens, achievements);
+        achieveScreen.RedDot = menu.AchievementsDot;
+        menu.Achievements.SceneListeners.Add(achieveScreen.Open);
         TutorialOverlay.Build(scene, managers.CreateChild("TutorialManager").AddComponent<TutorialManager>());
         var upgrades = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
@@ -156,14 +163,18 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
     {
         var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(132f, 420f));
         var upgrades = MenuButton(column, "UpgradeMenuButton", 0, "icon_upgrade", 2520);
-        return new Menu(upgrades);
+        var achievements = MenuButton(column, "AchieveMenuButton", 1, "icon_achievements", 2521);
+        var dot = UiKit.Image(achievements.Node, "RedDot", UiKit.TopRight, RedDotOffset, new Vector2(RedDotSize), "red_dot");
+        dot.RaycastTarget = false;
+        dot.Node.SetActive(false);
+        return new Menu(upgrades, achievements, dot.Node);
     }
 
     private static Button MenuButton(Node column, string name, int row, string icon, int label)

@@ -28,7 +28,7 @@ public sealed class GhostManagerTests : IDisposable
     {
         Stage("0:0:2:3:4:3");
         Assert.Equal(12, _b.Flow.makeMonster);
-        (double At, int Made)[] checks = [(1.9, 0), (2.1, 4), (4.9, 4), (5.2, 8), (8.3, 12), (14, 12)];
+        (double At, int Made)[] checks = [(1.9, 0), (2.1, 4), (4.9, 4), (5.2, 8), (8.3, 12), (12, 12)];
         var t = 0.0;
         foreach (var (at, made) in checks)
         {

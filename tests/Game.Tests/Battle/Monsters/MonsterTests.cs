@@ -301,3 +301,22 @@ public sealed class MonsterHudTests : IDisposable
         Assert.False(bar.Node.ActiveSelf);
     }
 }
+
+public sealed class HouseStrikeTests : IDisposable
+{
+    private readonly BattleFixture _b = new();
+
+    public HouseStrikeTests() => _b.LoadBattle();
+
+    public void Dispose() => _b.Dispose();
+
+    [Fact]
+    public void A_monster_that_reaches_its_house_strikes_once_and_leaves_the_lane()
+    {
+        var m = _b.Place(0, 0, 2, BattleScene.HouseX + 2f);
+        _b.StepSeconds(4, 0.05);
+
+        Assert.DoesNotContain(m, _b.Live());
+        Assert.Equal(1, _b.Flow.killMonster);
+    }
+}

@@ -1,0 +1,14 @@
+using Platform;
+using Platform.Physics;
+
+namespace Game.Battle;
+
+/// <summary>An ally house's trigger: whatever reaches the house is told to strike it.</summary>
+public sealed class HouseTrigger : Component, ITriggerHandler
+{
+    public void OnTriggerEnter(Collider2D other) => Messages.Send(other.Node, "Attack");
+
+    public void OnTriggerExit(Collider2D other)
+    {
+    }
+}
