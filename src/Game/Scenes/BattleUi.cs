@@ -37,6 +37,9 @@ public static class BattleUi
     private static readonly Vector2 WideButton = new(230f, 86f);
     private const float ButtonFont = 32f;
 
+    // The title sits on the frame's ribbon, across its top edge.
+    private const float TitleY = 2f;
+
     // UI strings of these screens
     public const int VictoryText = 2530;
     public const int DefeatText = 2531;
@@ -144,9 +147,9 @@ public static class BattleUi
         BuildLose(panel, popup);
         BuildOffer(panel, popup);
 
-        var tip = UiKit.Rect(panel, "Tip", UiKit.Bottom, new Vector2(0f, -176f), new Vector2(680f, 84f));
+        var tip = UiKit.Rect(panel, "Tip", UiKit.Bottom, new Vector2(0f, -185f), new Vector2(680f, 80f));
         popup.tip = tip;
-        popup.tipText = UiKit.Text(tip, "Text", UiKit.Center, Vector2.Zero, new Vector2(680f, 84f), "", 24f, UiKit.Ink);
+        popup.tipText = UiKit.Text(tip, "Text", UiKit.Center, Vector2.Zero, new Vector2(680f, 80f), "", 24f, UiKit.Ink);
         popup.tipText.WordWrap = true;
 
         root.SetActive(false);
@@ -159,9 +162,9 @@ public static class BattleUi
         popup._winPopup = win;
         Title(win, VictoryText, new Color(255, 214, 64));
 
-        (popup.goldUI, popup._goldText) = AmountRow(win, "Gold", "gold1", -110f);
-        (popup.gemUI, popup._gemText) = AmountRow(win, "Gem", "jem1", 0f);
-        (popup.cTokenUI, popup._tokenText) = AmountRow(win, "Token", "cToken", 110f);
+        (popup.goldUI, popup._goldText) = AmountRow(win, "Gold", "gold1", -130f);
+        (popup.gemUI, popup._gemText) = AmountRow(win, "Gem", "jem1", -30f);
+        (popup.cTokenUI, popup._tokenText) = AmountRow(win, "Token", "cToken", 70f);
 
         var buttons = UiKit.Rect(win, "Buttons", UiKit.Bottom, new Vector2(0f, -58f), new Vector2(740f, 90f));
         popup.winUiBtn = buttons;
@@ -176,12 +179,12 @@ public static class BattleUi
         popup._losePopup = lose;
         Title(lose, DefeatText, new Color(160, 170, 200));
 
-        var held = UiKit.Rect(lose, "GemsHeld", UiKit.Center, new Vector2(0f, -120f), new Vector2(420f, 60f));
+        var held = UiKit.Rect(lose, "GemsHeld", UiKit.Center, new Vector2(0f, -130f), new Vector2(420f, 60f));
         Localise(UiKit.Text(held, "Label", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(240f, 50f), "", 28f, UiKit.Ink, TextAlign.Left).Node, GemsHeldText);
         UiKit.Image(held, "Icon", new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(52f, 52f), "jem1");
         popup._haveGem = UiKit.Text(held, "Amount", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(120f, 50f), "0", 32f, UiKit.Ink, TextAlign.Left);
 
-        var revive = UiKit.Button(lose, "ReviveButton", UiKit.Center, new Vector2(0f, -30f), new Vector2(320f, 100f), "yellow", "", 34f);
+        var revive = UiKit.Button(lose, "ReviveButton", UiKit.Center, new Vector2(0f, -40f), new Vector2(320f, 100f), "yellow", "", 34f);
         var label = revive.Node.Find("Label")!;
         label.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(160f, 60f));
         Localise(label, ReviveText);
@@ -198,7 +201,7 @@ public static class BattleUi
     // The advert offer sits where the tip sits: one of the two is shown.
     private static void BuildOffer(Node panel, GameResultPopup popup)
     {
-        var offer = UiKit.Panel(panel, "AdOffer", UiKit.Bottom, new Vector2(0f, -176f), new Vector2(680f, 92f), "panel_small", 24f);
+        var offer = UiKit.Panel(panel, "AdOffer", UiKit.Bottom, new Vector2(0f, -185f), new Vector2(680f, 92f), "panel_small", 24f);
         popup.adPopup = offer.Node;
         Localise(UiKit.Text(offer.Node, "Label", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(230f, 60f), "", 26f, UiKit.Ink).Node, BonusText);
 
@@ -234,13 +237,13 @@ public static class BattleUi
 
     private static void Title(Node parent, int index, Color color)
     {
-        var text = UiKit.Text(parent, "Title", UiKit.Top, new Vector2(0f, 58f), new Vector2(520f, 80f), "", 54f, color, outline: true);
+        var text = UiKit.Text(parent, "Title", UiKit.Top, new Vector2(0f, TitleY), new Vector2(520f, 70f), "", 46f, color, outline: true);
         Localise(text.Node, index);
     }
 
     private static (Node Row, UIText Amount) AmountRow(Node parent, string name, string icon, float y)
     {
-        var row = UiKit.Panel(parent, name, UiKit.Center, new Vector2(0f, y - 60f), new Vector2(420f, 90f), "panel_dark", 24f);
+        var row = UiKit.Panel(parent, name, UiKit.Center, new Vector2(0f, y), new Vector2(420f, 90f), "panel_dark", 24f);
         row.RaycastTarget = false;
         UiKit.Image(row.Node, "Icon", new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(72f, 72f), icon);
         var amount = UiKit.Text(row.Node, "Amount", UiKit.Center, new Vector2(40f, 0f), new Vector2(280f, 70f), "", 40f, Color.White, outline: true);
