@@ -13,7 +13,7 @@ namespace Support;
 
 /// <summary>
 /// A main scene with the game clock, the sprites, the player state and the upgrade shop, and a
-/// "Game" scene over it with the player's layer, set up as a stage start would. Frames are 0.02 s,
+/// "Game" scene over it with the player's layer, set up as a normal stage's start would. Frames are 0.02 s,
 /// one physics step each; targets on the "Ghost" layer record the messages they get.
 /// </summary>
 public sealed class PlayerBattleFixture : IDisposable
@@ -42,6 +42,9 @@ public sealed class PlayerBattleFixture : IDisposable
         {
             Root = s.CreateNode("Battle");
             Parts = PlayerLayer.Build(Root, bombPool, infiPool, firePool);
+
+            // As at a normal stage's start: the player stands still.
+            Parts.Motion.Enabled = false;
         });
 
         // Let the smoothed frame time settle, so a game step equals a frame.
