@@ -149,6 +149,10 @@ public sealed class Swipe : Component
         ChangeUIScale(0);
     }
 
-    private TweenHandle Fade(UIGraphic graphic) =>
-        Engine.Tweens.To(graphic.Node, () => graphic.Alpha, a => graphic.Alpha = a, LockAlpha, LockFadeSeconds);
+    private TweenHandle Fade(UIGraphic graphic)
+    {
+        var c = graphic.Color;
+        var faded = new Color(c.R, c.G, c.B, (byte)MathF.Round(LockAlpha * 255f));
+        return Engine.Tweens.To(graphic.Node, () => graphic.Color, v => graphic.Color = v, faded, LockFadeSeconds);
+    }
 }
