@@ -28,7 +28,7 @@ public sealed record PlayerParts(
 public static class PlayerLayer
 {
     // World (units, y up). The character's feet stand on its lane; the parts share one rig.
-    public const float PlayerX = -3.2f;
+    public const float PlayerX = -2.2f;
     private const int CharacterLayer = 20;
     private const int DotLayer = 25;
     private const int BombLayer = 30;
@@ -60,18 +60,18 @@ public static class PlayerLayer
     private const float WeaponSpacing = 130f;
     private static readonly Vector2 WeaponSize = new(116f, 116f);
     private static readonly Vector2 WeaponIconSize = new(76f, 76f);
-    private static readonly Vector2 CountAt = new(-6f, -4f);
-    private static readonly Vector2 CountSize = new(70f, 40f);
-    private const float CountFontSize = 30f;
+    private static readonly Vector2 CountAt = new(-12f, -8f);
+    private static readonly Vector2 CountSize = new(64f, 38f);
+    private const float CountFontSize = 34f;
     private static readonly Vector2 LockSize = new(64f, 64f);
     private static readonly string[] BombLooks = ["normal", "multi", "infinite", "fire"];
 
     /// <summary>
     /// Builds the layer under the battle's root: bombPool normal and multi bombs, infiPool piercing
-    /// and firePool fire bombs (each at least one). Defines the battle's physics layers and sets the
+    /// and firePool fire bombs (each at least one); the character and its clones stand at playerX. Defines the battle's physics layers and sets the
     /// world gravity the throws are aimed with.
     /// </summary>
-    public static PlayerParts Build(Node battleRoot, int bombPool = 24, int infiPool = 6, int firePool = 6)
+    public static PlayerParts Build(Node battleRoot, int bombPool = 24, int infiPool = 6, int firePool = 6, float playerX = PlayerX)
     {
         ArgumentNullException.ThrowIfNull(battleRoot);
         ArgumentOutOfRangeException.ThrowIfLessThan(bombPool, 1);
@@ -86,7 +86,7 @@ public static class PlayerLayer
         var manager = root.AddComponent<PlayerManager>();
         var bullets = Bombs(root.CreateChild("Bombs"), bombPool, infiPool, firePool);
 
-        var hero = Figure(root, "Player", out var parts);
+        var hero = Figure(root, "Player", playerX, out var parts);
         var player = hero.AddComponent<GPlayer>();
         (player._headRender, player._bodyRender, player._legRender, player._left, player._right) = parts;
         player._line = AimLine(hero);
@@ -96,7 +96,7 @@ public static class PlayerLayer
         var clones = new Dummy[CloneOffsets.Length];
         for (var i = 0; i < clones.Length; i++)
         {
-            var node = Figure(root, "Clone" + i.ToString(CultureInfo.InvariantCulture), out var c);
+            var node = Figure(root, "Clone" + i.ToString(CultureInfo.InvariantCulture), playerX, out var c);
             var clone = node.AddComponent<Dummy>();
             (clone._head, clone._body, clone._legs, clone._left, clone._right) = c;
             clone._anim = node.GetComponent<Animator>();
@@ -122,11 +122,11 @@ public static class PlayerLayer
     }
 
     // The pose (ready or throw) with legs, body and head over it; the hands take part in the depth sort only.
-    private static Node Figure(Node parent, string name, out (SpriteRenderer Head, SpriteRenderer Body, SpriteRenderer Legs, SpriteRenderer Left, SpriteRenderer Right) parts)
+    private static Node Figure(Node parent, string name, float x, out (SpriteRenderer Head, SpriteRenderer Body, SpriteRenderer Legs, SpriteRenderer Left, SpriteRenderer Right) parts)
     {
         var res = parent.Engine.Resources;
         var node = parent.CreateChild(name);
-        node.Transform.LocalPosition = new Vector2(PlayerX, 0f);
+        node.Transform.LocalPosition = new Vector2(x, 0f);
 
         var pose = Part(node, "Pose", PoseAt, null, 0);
         var ready = res.LoadSprite("Sprites/Player/ready");
