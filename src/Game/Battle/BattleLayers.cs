@@ -11,10 +11,13 @@ public static class BattleLayers
     /// <summary>The player's bombs.</summary>
     public const string Bomb = "Bomb";
 
+    /// <summary>The ally houses' triggers: only monsters reach them, bombs fly over.</summary>
+    public const string House = "House";
+
     /// <summary>Tag of the colliders that mark the edge of the field.</summary>
     public const string OutTag = "Out";
 
-    /// <summary>Names the layers (idempotent) and sets the contact matrix: bombs meet monsters, neither meets its own kind.</summary>
+    /// <summary>Names the layers (idempotent) and sets the contact matrix: bombs meet monsters, neither meets its own kind, houses meet only monsters.</summary>
     public static void Define(PhysicsLayers layers)
     {
         var ghost = layers.Define(Ghost);
@@ -24,5 +27,9 @@ public static class BattleLayers
         layers.SetMeet(ghost, ghost, false);
         layers.SetMeet(bomb, bomb, false);
         layers.SetMeet(ghost, bomb, true);
+        var house = layers.Define(House);
+        layers.SetMeet(house, ghost, true);
+        layers.SetMeet(house, bomb, false);
+        layers.SetMeet(house, house, false);
     }
 }

@@ -67,17 +67,17 @@ public static class BattleScene
         BuildHouses(scene);
         BuildOutEdges(scene);
 
-        // The player's place at the left: GPlayer and its dummies go here with the player's builder.
+        // The player's place at the left, with the bombs, the clones and the battle controls.
         var player = scene.CreateNode("Player");
         player.Transform.LocalPosition = new Vector2(PlayerX, PlayerY);
         player.SortingLayer = BattleSorting.Player;
-
-        // The bomb pools go here with the bombs' builder.
+        var side = PlayerLayer.Build(player, playerX: 0f);
         // The allies go into the houses above with the allies' builder.
 
         var managers = scene.CreateNode("Managers");
         managers.CreateChild("GameFrameWork").AddComponent<GameFrameWork>();
         var ghosts = managers.CreateChild("GhostManager").AddComponent<GhostManager>();
+        ghosts.player = side.Manager;
         for (var lane = 0; lane < LaneY.Length; lane++)
         {
             ghosts.GenPoint[lane] = new Vector2(SpawnX, LaneY[lane]);
@@ -134,6 +134,7 @@ public static class BattleScene
             var trigger = door.AddComponent<BoxCollider2D>();
             trigger.Size = new Vector2(0.2f, 1f);
             trigger.IsTrigger = true;
+            trigger.SetLayer(BattleLayers.House);
             door.AddComponent<HouseTrigger>();
         }
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Game.Foundation.Time;
 using Platform;
@@ -111,7 +110,6 @@ public sealed class BombEffect : SpecialEffect
 
     private static void HurtPlayer(float damage)
     {
-        // PlayerManager.GetInstance?.HpSend(-damage, false), once the player manager is in.
-        Log.Debug("BombEffect: the house blast costs the player " + damage.ToString(CultureInfo.InvariantCulture));
+        Game.Battle.Player.PlayerManager.GetInstance?.HpSend(-damage, false);
     }
 }

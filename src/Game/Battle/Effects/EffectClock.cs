@@ -12,8 +12,7 @@ public static class EffectClock
     /// <summary>Whether the tutorial asks fire to burn on while it holds game time.</summary>
     public static bool TimeIndependent()
     {
-        // TutorialManager.GetInstance?.GetTimeIndepent() ?? false, once the tutorial manager is in.
-        return false;
+        return global::Game.Foundation.Tutorial.TutorialManager.GetInstance?.GetTimeIndepent() ?? false;
     }
 
     /// <summary>Puts a system on the game clock.</summary>

@@ -143,7 +143,7 @@ public sealed class FireWall : SpecialEffect, ITriggerHandler
                 unit._time = 0f;
                 Messages.Send(unit.collider.Node, "HitWithoutBonus", tick);
 
-                // Life steal: PlayerManager.GetInstance?.Restore(tick), once the player manager is in.
+                Game.Battle.Player.PlayerManager.GetInstance?.Restore(tick);
             }
             else
             {

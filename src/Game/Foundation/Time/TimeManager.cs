@@ -317,7 +317,7 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
     {
         IsPause = true;
         FreezeBodies();
-        _rigidList.Clear();
+        ForgetBodies();
         foreach (var p in _particeList.list)
         {
             p.Stop();
@@ -331,7 +331,7 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
 
     public void Clear()
     {
-        _rigidList.Clear();
+        ForgetBodies();
         _particeList.Clear();
         SetTweenScale(1f);
         IsPause = false;
@@ -352,6 +352,19 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
     }
 
     public float GetDeltaTime() => (Time.SmoothDelta + Time.ScaledDelta) * 0.5f;
+
+    // Nothing would ever switch a forgotten body back on: a pooled bomb frozen at a win, revive or
+    // restart would be a dud when it is thrown again.
+    private void ForgetBodies()
+    {
+        var list = _rigidList.list;
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i]._rigid.Simulated = true;
+        }
+
+        _rigidList.Clear();
+    }
 
     private void FreezeBodies()
     {

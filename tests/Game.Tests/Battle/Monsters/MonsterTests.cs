@@ -320,3 +320,30 @@ public sealed class HouseStrikeTests : IDisposable
         Assert.Equal(1, _b.Flow.killMonster);
     }
 }
+
+public sealed class FireBombTests : IDisposable
+{
+    private readonly BattleFixture _b = new();
+
+    public FireBombTests() => _b.LoadBattle();
+
+    public void Dispose() => _b.Dispose();
+
+    [Fact]
+    public void A_fire_bomb_leaves_a_wall_that_burns_the_monster_it_struck()
+    {
+        var m = _b.Place(0, 5, 1, 2f);
+        _b.Ghosts.monsterTotalSpeed = 0f;
+        var bomb = Game.Battle.Player.BulletManager.GetInstance!.GetFire();
+        bomb._damage = 5f;
+        bomb.Node.SetActive(true);
+        bomb.Transform.Position = m.Transform.Position + new System.Numerics.Vector2(0f, 0.42f);
+        var hp = m._remainHp;
+        _b.StepSeconds(1.0, 0.02);
+
+        var wall = _b.Engine.Scenes.FindFirst<Game.Battle.Effects.FireWall>();
+        Assert.NotNull(wall);
+        Assert.True(wall!.Node.ActiveInHierarchy);
+        Assert.True(m._remainHp < hp);
+    }
+}

@@ -1,6 +1,6 @@
 namespace Game.Battle.Flow;
 
-/// <summary>The bomb kinds; indexes the weapon bar and the ammunition counters.</summary>
+/// <summary>The bomb kinds; the three special ones use counted ammunition.</summary>
 public enum AttackType
 {
     NORMAL = 0,
