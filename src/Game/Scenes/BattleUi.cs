@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Battle.Flow;
+using Game.Battle.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Widgets;
@@ -53,6 +54,8 @@ public static class BattleUi
     public const int PausedText = 2539;
     public const int ResumeText = 2540;
 
+    public const string AttackButtonPath = "Player/PlayerSide/PlayerCanvas/AttackButton";
+
     /// <summary>Builds the screens into the battle scene and wires them to its battle flow.</summary>
     public static GameResultPopup Build(Scene scene)
     {
@@ -67,9 +70,67 @@ public static class BattleUi
         if (flow is not null)
         {
             flow._resultUI = popup;
+            WirePlayerSide(scene, flow, hud);
         }
 
         return popup;
+    }
+
+    // The player's side was built with the field: its manager reports to the HUD and the flow.
+    private static void WirePlayerSide(Scene scene, GameFrameWork flow, GameUIManager hud)
+    {
+        if (Find<PlayerManager>(scene) is not { } player)
+        {
+            return;
+        }
+
+        player.hpView = hud;
+        player.PlayerDie += flow.PlayerDie;
+        flow._gPlayer = player._mPlayer;
+        flow.swipe = player._swipe;
+        flow._pud = player._mPlayer?.moveScript;
+        flow.tutotarget[0] = scene.Find(AttackButtonPath);
+        if (player._swipe is { } bar)
+        {
+            // The arrows of the weapon lesson point at the multi, piercing and fire buttons.
+            for (var i = 1; i < bar.buttons.Length && i + 1 < flow.tutotarget.Length; i++)
+            {
+                flow.tutotarget[i + 1] = bar.buttons[i].Node;
+            }
+        }
+    }
+
+    private static T? Find<T>(Scene scene)
+        where T : Component
+    {
+        foreach (var root in scene.Roots)
+        {
+            if (FindIn<T>(root) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static T? FindIn<T>(Node node)
+        where T : Component
+    {
+        if (node.GetComponent<T>() is { } here)
+        {
+            return here;
+        }
+
+        foreach (var child in node.Children)
+        {
+            if (FindIn<T>(child) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     private static void BuildHud(Node canvas, GameUIManager hud, GameFrameWork? flow)

@@ -1,6 +1,7 @@
 using Game.Battle.Hud;
 using Game.Battle.Modes;
 using Game.Battle.Monsters;
+using Game.Battle.Player;
 using Game.Foundation.App;
 using Game.Foundation.Core;
 using Game.Foundation.Player;
@@ -61,10 +62,13 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
     public BigInt _rewardGold;
 
     public Button? btn;
+    public GPlayer? _gPlayer;
     public GaugeBar?[] _friednBar = new GaugeBar?[FRIEND_LANES];
     public Button?[] _friednSkillButton = new Button?[FRIEND_LANES];
     public EGameMode g_CurrentMODE;
     public LevelData[] challengeData = [];
+    public Swipe? swipe;
+    public PlayerUpDown? _pud;
     public Node?[] tutotarget = new Node?[5];
     public bool IsTrain;
     public int reviveTime;
@@ -137,7 +141,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
             SetMonsterSpeed(1f);
             g_CurrentMODE = EGameMode.NORMAL;
             GameModeUI.GetInstance?.BackGround();
-            // Swipe.ConRayCast(true): weapon-bar touches on.
+            swipe?.ConRayCast(true);
             bossStage = false;
             LevelManager.GetInstance?.GameStart(g_currentStage);
             SetUpPlayerSide();
@@ -161,6 +165,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         HidePopup();
         g_currentStage = ClampStage(level);
         GameModeUI.GetInstance?.BackGround();
+        swipe?.ConRayCast(true);
         killMonster = nowMake = makeBoss = makeMonster = killBoss = 0;
         bossStage = false;
         GameUIManager.GetInstance?.SetWaveBar(0f);
@@ -223,14 +228,16 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         }
 
         var stat = PlayerStat.GetInstance;
-        var goldBonus = 1f; // PlayerManager._goldBonus once the player manager is on.
+        var player = PlayerManager.GetInstance;
+        var goldBonus = player?._goldBonus ?? 1f;
         stat?.GetMoney(new BigInt(_rewardGold) * goldBonus);
 
         var gems = 0;
         if (stat is not null && stat.g_BestStage == g_currentStage)
         {
             gems = 1;
-            var gemDrop = 0f; // PlayerManager._gem_Drop + FriendManager.GetBonus(6, 2) once they are on.
+            // Plus FriendManager.GetBonus(6, 2) once the allies exist.
+            var gemDrop = player?._gem_Drop ?? 0f;
             if (Engine.Random.Value() < gemDrop)
             {
                 gems = 2;
@@ -351,7 +358,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         TimeManager.GetInstance?.UnPauseTime();
         HidePopup();
         GhostManager.GetInstance?.KnockBack(REVIVE_KNOCK_BACK);
-        // PlayerManager.Revive() once the player manager is on.
+        PlayerManager.GetInstance?.Revive();
         _playerDead = false;
         reviveTime++;
     }
@@ -394,7 +401,8 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
     /// <summary>Locks or frees the special bombs.</summary>
     public void LockWeapon(bool isLock)
     {
-        // GPlayer.LockWeapon(isLock) and Swipe.DisableBtn(isLock) once the player and the weapon bar are on.
+        _gPlayer?.LockWeapon(isLock);
+        swipe?.DisableBtn(isLock);
         WeaponLocked = isLock;
     }
 
@@ -518,8 +526,14 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
 
     private void SetUpPlayerSide()
     {
-        // FriendManager.ActiveFriend(), PlayerManager.Init(), _pud off, GPlayer.Init() and each lane's
-        // Friend.SetAmountUI(_friednBar[i]) once the allies and the player are on.
+        // FriendManager.ActiveFriend() and each lane's Friend.SetAmountUI(_friednBar[i]) once the allies exist.
+        PlayerManager.GetInstance?.Init();
+        if (_pud is not null)
+        {
+            _pud.Enabled = false;
+        }
+
+        _gPlayer?.Init();
     }
 
     private static int ClampStage(int level)
@@ -543,7 +557,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
     private static void ClearField()
     {
         GhostManager.GetInstance?.HpBarClear();
-        // BulletManager.Clear() once the bombs are on.
+        BulletManager.GetInstance?.Clear();
     }
 
     private void RaiseClear()
@@ -558,6 +572,14 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
             {
                 Log.Warning("a clear subscriber failed: " + e.Message);
             }
+        }
+    }
+
+    private void SetToggle(AttackType bomb)
+    {
+        if (swipe is not null && (int)bomb < swipe.buttons.Length)
+        {
+            swipe.buttons[(int)bomb].IsOn = true;
         }
     }
 
@@ -623,7 +645,8 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
             }
         });
         SetUpPlayerSide();
-        // PlayerManager.TutoSet(999, 999, 999, 10, 10, 4, 2) and Swipe.ConRayCast(false) once the player side is on.
+        PlayerManager.GetInstance?.TutoSet(999, 999, 999, 10, 10, 4f, 2f);
+        swipe?.ConRayCast(false);
         SetMonsterSpeed(0f);
         GhostManager.GetInstance?.SetTuto(true);
         Lesson(tuto, 3, 2, 2, AttackType.MULTI, () =>
@@ -633,7 +656,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
                     tuto.CallBackComplete();
                     tuto.CompleteTuto(5);
                     GhostManager.GetInstance?.SetTuto(false);
-                    // The NORMAL toggle of the weapon bar goes on here once the weapon bar is on.
+                    SetToggle(AttackType.NORMAL);
                 }, first: false, fire: true), first: false, fire: false), first: true, fire: false);
     }
 
@@ -665,8 +688,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
                 tuto._tutorialUI?.ArrowTarget(arrowAt, () =>
                 {
                     LevelManager.GetInstance?.TutoLevel(placement);
-                    // Swipe's toggle of the lesson's bomb goes on here once the weapon bar is on.
-                    _ = bomb;
+                    SetToggle(bomb);
                 });
             });
         tuto.StartTutoCorutine(

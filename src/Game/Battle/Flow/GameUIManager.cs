@@ -1,3 +1,4 @@
+using Game.Battle.Player;
 using Game.Foundation.Core;
 using Game.Foundation.Widgets;
 using Platform.UI;
@@ -5,7 +6,7 @@ using Platform.UI;
 namespace Game.Battle.Flow;
 
 /// <summary>The battle HUD: the player's hit-point gauge and text, the wave bar and the stage caption.</summary>
-public sealed class GameUIManager : SingleTon<GameUIManager>
+public sealed class GameUIManager : SingleTon<GameUIManager>, IPlayerHpView
 {
     public const int TWINKLE_LOOPS = 2;
     public const float TWINKLE_SECONDS = 0.4f;
