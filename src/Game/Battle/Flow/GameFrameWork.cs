@@ -11,7 +11,6 @@ using Game.Foundation.Tutorial;
 using Game.Foundation.Widgets;
 using Game.Progression.Achievements;
 using Platform;
-using Platform.Backend;
 using Platform.UI;
 
 namespace Game.Battle.Flow;
@@ -103,7 +102,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
     {
 #if DEVELOPER
         // Developer shortcut: the digit 0 wins the running battle.
-        if (Input.KeyDown(Key.D0) && !_playerDead)
+        if (Input.KeyDown(Platform.Backend.Key.D0) && !_playerDead)
         {
             if (g_CurrentMODE == EGameMode.CHALLENGE)
             {
