@@ -37,6 +37,23 @@ public sealed class SaveManager : SingleTon<SaveManager>
     /// <summary>The load chain; managers join their <c>Load</c>. Raised at the end of a restore.</summary>
     public event voidFunc loadFunc = static () => { };
 
+    /// <summary>
+    /// Joins a manager's Save and Load to both chains; false (with a logged error naming the
+    /// manager) when the scene has no SaveManager.
+    /// </summary>
+    public static bool JoinChains(Action save, Action load, string manager)
+    {
+        if (GetInstance is not { } saveManager)
+        {
+            Log.Error(manager + ": there is no SaveManager, so its state joins no save chain.");
+            return false;
+        }
+
+        saveManager.saveFunc += new voidFunc(save);
+        saveManager.loadFunc += new voidFunc(load);
+        return true;
+    }
+
     /// <summary>Raises the save chain, once start-up has finished; each listener runs even when one before it fails.</summary>
     public void RaiseSave()
     {

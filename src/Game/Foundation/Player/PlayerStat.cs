@@ -140,19 +140,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     /// <summary>Third start-up step: joins the save and load chains once, then loads.</summary>
     public void Init()
     {
-        if (!_joined)
-        {
-            if (SaveManager.GetInstance is { } save)
-            {
-                save.saveFunc += Save;
-                save.loadFunc += Load;
-                _joined = true;
-            }
-            else
-            {
-                Log.Error("PlayerStat: there is no SaveManager, so the player state joins no save chain.");
-            }
-        }
+        _joined = _joined || SaveManager.JoinChains(Save, Load, nameof(PlayerStat));
 
         Load();
     }

@@ -416,21 +416,7 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
     protected override void OnStarted()
     {
         WireClock();
-        if (_joined)
-        {
-            return;
-        }
-
-        if (SaveManager.GetInstance is { } save)
-        {
-            save.saveFunc += Save;
-            save.loadFunc += Load;
-            _joined = true;
-        }
-        else
-        {
-            Log.Error("TutorialManager: there is no SaveManager, so the tutorial flags join no save chain.");
-        }
+        _joined = _joined || SaveManager.JoinChains(Save, Load, nameof(TutorialManager));
     }
 
     protected override void OnDestroyed()

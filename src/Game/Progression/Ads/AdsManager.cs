@@ -34,12 +34,7 @@ public sealed class AdsManager : SingleTon<AdsManager>
         firstService?.Request();
 
         // The advert mission's set-up joins here when it exists.
-        if (!_joined && SaveManager.GetInstance is { } save)
-        {
-            _joined = true;
-            save.saveFunc += Save;
-            save.loadFunc += Load;
-        }
+        _joined = _joined || SaveManager.JoinChains(Save, Load, nameof(AdsManager));
 
         secondService?.Request();
         Load();

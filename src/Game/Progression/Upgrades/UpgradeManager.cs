@@ -235,21 +235,7 @@ public sealed class UpgradeManager : SingleTon<UpgradeManager>
 
     protected override void OnStarted()
     {
-        if (_joined)
-        {
-            return;
-        }
-
-        if (SaveManager.GetInstance is { } save)
-        {
-            save.saveFunc += Save;
-            save.loadFunc += Load;
-            _joined = true;
-        }
-        else
-        {
-            Log.Error("UpgradeManager: there is no SaveManager, so the upgrades join no save chain.");
-        }
+        _joined = _joined || SaveManager.JoinChains(Save, Load, nameof(UpgradeManager));
     }
 
     private static bool IsStartingBombKey(string key) => key is R_M or R_I or R_F;
