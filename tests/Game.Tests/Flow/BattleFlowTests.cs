@@ -1,5 +1,6 @@
 using Game.Battle.Flow;
 using Game.Battle.Monsters;
+using Game.Battle.Player;
 using Game.Foundation.App;
 using Game.Foundation.Core;
 using Game.Foundation.Player;
@@ -380,6 +381,54 @@ public sealed class BattleFlowTests
         public float Range(float min, float max) => min + (value * (max - min));
 
         public int Range(int min, int max) => min;
+    }
+
+    [Fact]
+    public void The_players_death_shows_the_lose_view_and_a_revive_restores_the_hit_points()
+    {
+        using var game = new GameHarness(GameHarness.StoreWith());
+        var flow = game.Enter();
+        var player = PlayerManager.GetInstance!;
+        Assert.Equal(player._maxHp.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), GameUIManager.GetInstance!._hpText!.Text);
+
+        player.HpSend((float)-player._maxHp, true);
+        game.Step();
+        Assert.True(flow.PlayerDead);
+        Assert.True(flow._resultUI!._losePopup!.ActiveInHierarchy);
+        Assert.Equal("0", GameUIManager.GetInstance._hpText.Text);
+
+        game.Click("BattlePopups/ResultPopup/Frame/Lose/ReviveButton");
+        Assert.Equal(player._maxHp, player._playerHP);
+        Assert.False(flow.PlayerDead);
+    }
+
+    [Fact]
+    public void A_win_pays_the_stage_reward_times_the_gold_bonus_but_shows_the_reward()
+    {
+        using var game = new GameHarness(GameHarness.StoreWith());
+        var flow = game.Enter();
+        var reward = new BigInt(flow._rewardGold);
+        PlayerManager.GetInstance!._goldBonus = 2f;
+        flow.PlayerWin();
+        Assert.Equal((reward * 2f).ToString(), Stat.Gold.ToString());
+        Assert.Equal(reward.ToString(), flow._resultUI!._goldText!.Text);
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    public void Special_bombs_are_locked_below_the_fifth_stage_and_free_in_a_challenge(int best, bool locked)
+    {
+        using var game = new GameHarness(GameHarness.StoreWith(bestStage: best));
+        var flow = game.Enter();
+        Assert.Equal(locked, flow.WeaponLocked);
+        Assert.Equal(locked, flow._gPlayer!.LockWeapon());
+        flow.GoMain();
+        game.WaitForMain();
+
+        game.Scenes.ChallengeLoad(0);
+        game.Step(3);
+        Assert.False(game.Flow!._gPlayer!.LockWeapon());
     }
 
     // Clears the current challenge floor by its kills, as the stage task sees them.

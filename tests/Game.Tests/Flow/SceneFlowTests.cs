@@ -118,6 +118,47 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
+    public void The_weapon_lesson_at_the_fifth_stage_runs_its_three_lessons_then_the_stage()
+    {
+        using var game = new GameHarness(GameHarness.StoreWith(bestStage: 4, tutorialsDone: 5));
+        var flow = game.Enter();
+        var tuto = TutorialManager.GetInstance!;
+        var ui = tuto._tutorialUI!;
+        Assert.Equal(5, tuto._tutoNumber);
+        Assert.Equal(999, Game.Battle.Player.PlayerManager.GetInstance!._multiBullet);
+        Assert.True(Game.Battle.Monsters.GhostManager.GetInstance!.IsTutorial);
+
+        var lessons = 0;
+        for (var i = 0; i < 200 && !tuto.IsCompleteTuto(5); i++)
+        {
+            if (ui.ArrowPending)
+            {
+                ui.ArrowInvoke();
+                lessons++;
+                game.Step();
+                Assert.True(flow.makeMonster > 0);
+                game.KillAll();
+            }
+            else
+            {
+                game.PressThroughTutorial(1);
+            }
+
+            game.Step();
+        }
+
+        Assert.Equal(3, lessons);
+        Assert.True(tuto.IsCompleteTuto(5));
+        Assert.False(Game.Battle.Monsters.GhostManager.GetInstance.IsTutorial);
+        game.PressThroughTutorial();
+        game.Step(2);
+        Assert.Equal(TutorialManager.TutorialState.NONE, tuto._mState);
+        Assert.Equal(4, flow.g_currentStage);
+        Assert.Equal(1f, Game.Battle.Monsters.GhostManager.GetInstance.monsterTotalSpeed);
+        Assert.False(flow.Settled);
+    }
+
+    [Fact]
     public void The_back_key_closes_every_open_panel_then_asks_to_quit_and_quitting_saves()
     {
         using var game = new GameHarness(GameHarness.StoreWith());
