@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Battle.Flow;
+using Game.Battle.Modes;
 using Game.Foundation.Resources;
 using Platform;
 using Platform.Backend;
@@ -98,8 +100,17 @@ public static class UiKit
         button.PressedScale = 0.95f;
         var text = Text(image.Node, "Label", Center, Vector2.Zero, size, label, fontSize, Color.White, outline: true);
         text.RectTransform.Stretch();
-        button.SceneListeners.Add(() => SoundManager.GetInstance?.PlaySfx("button"));
+        button.SceneListeners.Add(PlayClick);
         return button;
+    }
+
+    // Outside a battle the game mode panel sounds every touched control itself.
+    private static void PlayClick()
+    {
+        if (GameModeUI.GetInstance is null || GameFrameWork.GetInstance is not null)
+        {
+            SoundManager.GetInstance?.PlaySfx("button");
+        }
     }
 
     public static bool HasSprite(Node anyNode, string name) =>
