@@ -22,8 +22,16 @@ public static class BattleScene
     // World layout, in units (100 px each). Lanes are fixed by the game: 2, 0, -2, -4 from the top.
     public static readonly float[] LaneY = [2f, 0f, -2f, -4f];
 
-    /// <summary>The camera looks a little below the origin so the four lanes sit under the HUD band.</summary>
-    public static readonly Vector2 CameraPosition = new(0f, -0.62f);
+    /// <summary>
+    /// The battle's zoom and view: the four lanes (6 units apart top to bottom) fit between the HUD
+    /// band and the bottom edge, and the field spans 15 units from the houses to the spawn points.
+    /// </summary>
+    public const float PixelsPerUnit = 85f;
+
+    public static readonly Vector2 CameraPosition = new(0f, -0.47f);
+
+    /// <summary>Full-screen art is drawn at 100 pixels per unit; this stretches it to the battle's zoom.</summary>
+    public const float ScreenArtScale = 100f / PixelsPerUnit;
 
     public const float SpawnX = 7.2f;
     public const float HouseX = -4.55f;
@@ -61,7 +69,9 @@ public static class BattleScene
     {
         var engine = scene.Engine;
         BattleLayers.Define(engine.Physics.Layers);
-        scene.CreateNode("Camera").AddComponent<BattleCamera>().position = CameraPosition;
+        var camera = scene.CreateNode("Camera").AddComponent<BattleCamera>();
+        camera.position = CameraPosition;
+        camera.pixelsPerUnit = PixelsPerUnit;
 
         BuildBackground(scene, mode);
         BuildHouses(scene);
@@ -103,6 +113,7 @@ public static class BattleScene
         var back = scene.CreateNode("Background");
         back.Transform.LocalPosition = CameraPosition;
         back.SortingLayer = BattleSorting.Background;
+        back.Transform.LocalScale = new Vector2(ScreenArtScale);
         back.AddComponent<SpriteRenderer>().Sprite = res.LoadSprite(challenge ? "Sprites/Background/challenge" : "Sprites/Background/normal");
 
         var strip = res.LoadSprite(challenge ? "Sprites/Background/lane_challenge" : "Sprites/Background/lane_normal");
@@ -111,6 +122,7 @@ public static class BattleScene
             var node = scene.CreateNode("Lane" + lane.ToString(CultureInfo.InvariantCulture));
             node.Transform.LocalPosition = new Vector2(CameraPosition.X, LaneY[lane] + StripLift);
             node.SortingLayer = BattleSorting.Lanes;
+            node.Transform.LocalScale = new Vector2(ScreenArtScale, 1f);
             node.AddComponent<SpriteRenderer>().Sprite = strip;
         }
     }
@@ -220,14 +232,22 @@ public static class BattleScene
 public sealed class BattleCamera : Component
 {
     public Vector2 position;
+    public float pixelsPerUnit = 100f;
 
     private Vector2 _previous;
+    private float _previousZoom;
 
     protected override void OnCreated()
     {
         _previous = Engine.Camera.Position;
+        _previousZoom = Engine.Camera.PixelsPerUnit;
         Engine.Camera.Position = position;
+        Engine.Camera.PixelsPerUnit = pixelsPerUnit;
     }
 
-    protected override void OnDestroyed() => Engine.Camera.Position = _previous;
+    protected override void OnDestroyed()
+    {
+        Engine.Camera.Position = _previous;
+        Engine.Camera.PixelsPerUnit = _previousZoom;
+    }
 }
