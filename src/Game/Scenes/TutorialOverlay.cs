@@ -20,19 +20,20 @@ public static class TutorialOverlay
     // Layout in canvas units (1280x720, y down, from the top-left).
     private static readonly Color DimColor = new(8, 10, 28, 170);
     private static readonly Vector2 PanelPosition = new(250f, 520f);
-    private static readonly Vector2 PanelSize = new(1010f, 180f);
+    // Narrow enough to leave the battle's attack button (bottom right) clear.
+    private static readonly Vector2 PanelSize = new(760f, 180f);
     private static readonly Insets PanelBorder = Insets.All(28f);
     private static readonly Vector2 NarratorPosition = new(10f, 405f);
     private static readonly Vector2 NarratorSize = new(300f, 300f);
 
     // Inside the panel: clear of the narrator on the left and of the arrow on the right.
     private static readonly Vector2 TextPosition = new(84f, 26f);
-    private static readonly Vector2 TextSize = new(860f, 130f);
+    private static readonly Vector2 TextSize = new(640f, 130f);
     private const float TextFontSize = 30f;
     private static readonly Color TextColor = new(64, 40, 28);
 
     private static readonly Vector2 ArrowSize = new(120f, 120f);
-    private static readonly Vector2 TellArrowTip = new(1216f, 678f);
+    private static readonly Vector2 TellArrowTip = new(966f, 678f);
     private const float TellArrowScale = 0.42f;
     private const float ArrowBob = 18f;
     private const float ArrowBobSeconds = 0.45f;
