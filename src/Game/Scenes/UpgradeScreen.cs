@@ -129,15 +129,15 @@ public sealed class UpgradeScreen : Component
         var rows = new UpgradeUI[Rows.Length];
         for (var i = 0; i < Rows.Length; i++)
         {
-            var spec = Rows[i];
-            var rowNode = panel.CreateChild("Row_" + spec.Key);
+            var entry = Rows[i];
+            var rowNode = panel.CreateChild("Row_" + entry.Key);
             var rowImage = Image(rowNode, rowSprite, RowBorder);
             rowImage.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, RowsTop + (i * (RowSize.Y + RowGap))), RowSize);
             var row = rowNode.AddComponent<UpgradeUI>();
-            row.Format = spec.Format;
-            row.IsGem = spec.IsGem;
+            row.Format = entry.Format;
+            row.IsGem = entry.IsGem;
 
-            var icon = Image(rowNode.CreateChild("Icon"), res.LoadSprite(spec.Icon), Insets.Zero);
+            var icon = Image(rowNode.CreateChild("Icon"), res.LoadSprite(entry.Icon), Insets.Zero);
             icon.PreserveAspect = true;
             LeftMiddle(icon.RectTransform, IconX, new Vector2(IconSize));
 
@@ -159,7 +159,7 @@ public sealed class UpgradeScreen : Component
             LeftMiddle(row.m_bonusText.RectTransform, NextX, new Vector2(AmountWidth, RowSize.Y));
 
             var buy = rowNode.CreateChild("Buy");
-            var colour = spec.IsGem ? "blue" : "green";
+            var colour = entry.IsGem ? "blue" : "green";
             var buyImage = Image(buy, res.LoadSprite("Sprites/UI/btn_" + colour), Insets.Zero);
             buyImage.RaycastTarget = true;
             buyImage.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-BuyRight, 0f), BuySize);
@@ -168,8 +168,8 @@ public sealed class UpgradeScreen : Component
             button.NormalSprite = buyImage.Sprite;
             button.PressedSprite = res.LoadSprite("Sprites/UI/btn_" + colour + "_pressed");
             button.PressedScale = 0.95f;
-            var key = spec.Key;
-            if (spec.IsGem)
+            var key = entry.Key;
+            if (entry.IsGem)
             {
                 button.SceneListeners.Add(() => manager.UpgradeQuery(key));
             }
@@ -180,7 +180,7 @@ public sealed class UpgradeScreen : Component
 
             screen._buyButtons.Add(button);
 
-            var coin = Image(buy.CreateChild("Currency"), spec.IsGem ? gemSprite : goldSprite, Insets.Zero);
+            var coin = Image(buy.CreateChild("Currency"), entry.IsGem ? gemSprite : goldSprite, Insets.Zero);
             coin.PreserveAspect = true;
             LeftMiddle(coin.RectTransform, CoinX, new Vector2(CoinSize));
 
