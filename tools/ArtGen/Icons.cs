@@ -30,7 +30,7 @@ internal static class Icons
             Log(c, 26, 34, 56);
         });
         Icon("token", c => Token(c, G.Blue, false));
-        Icon("cToken", c => Token(c, G.Red, true));
+        Icon("cToken", DemonStone);
         Icon("ad", c =>
         {
             using var tv = G.RRect(8, 20, 84, 62, 14);
@@ -285,6 +285,20 @@ internal static class Icons
             using var st = G.SoftStar(50, 52, 5, 22, 10, 2);
             G.Shape(c, st, G.Yellow, 3.5f, false);
         }
+    }
+
+    // The challenge currency: a dark, glowing shard of stone, so it never reads as a close button.
+    private static void DemonStone(SKCanvas c)
+    {
+        G.Glow(c, 50, 54, 44, new SKColor(0xE0, 0x40, 0x60, 150));
+        using var stone = G.Poly(50, 8, 78, 30, 72, 78, 50, 94, 28, 78, 22, 30);
+        G.Shape(c, stone, G.Purple, 5);
+        using var left = G.Poly(50, 8, 22, 30, 28, 78, 50, 94, 42, 52);
+        G.Flat(c, left, G.A(G.Light(G.Purple, 0.35f), 150));
+        using var core = G.Poly(50, 36, 60, 54, 50, 74, 40, 54);
+        G.Shape(c, core, G.Red, 3, false);
+        using var spark = G.Poly(50, 44, 54, 54, 50, 64, 46, 54);
+        G.Flat(c, spark, G.A(G.Yellow, 220));
     }
 
     private static void Cycle(SKCanvas c, SKColor col)
