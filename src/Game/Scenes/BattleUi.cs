@@ -32,7 +32,7 @@ public static class BattleUi
 
     // Panels
     private static readonly Color Dim = new(10, 8, 20, 170);
-    private static readonly Vector2 PauseFrame = new(560f, 380f);
+    private static readonly Vector2 PauseFrame = new(560f, 300f);
     private static readonly Vector2 ResultFrame = new(780f, 600f);
     private static readonly Insets FrameBorder = new(180f, 125f, 180f, 60f);
     private static readonly Vector2 WideButton = new(230f, 86f);

@@ -15,11 +15,14 @@ public static class ExitPanel
     public const int QuestionText = 2541;
     public const int QuitText = 2542;
     public const int CancelText = 2543;
+    public const int TitleText = 2500;
 
     private static readonly Color Dim = new(10, 8, 20, 170);
     private static readonly Vector2 FrameSize = new(600f, 360f);
     private static readonly Insets FrameBorder = new(180f, 125f, 180f, 60f);
     private static readonly Vector2 ButtonSize = new(210f, 86f);
+    private const float TitleY = 2f;
+    private const float TitleFont = 42f;
 
     /// <summary>Builds the hidden panel and hands it to the game mode panel, whose back key shows it.</summary>
     public static Node Build(Scene scene, GameModeUI modeUi)
@@ -31,6 +34,10 @@ public static class ExitPanel
         dim.RaycastTarget = true;
         var frame = UiKit.Panel(root, "Frame", UiKit.Center, Vector2.Zero, FrameSize, "popup_frame");
         frame.Border = FrameBorder;
+
+        // The frame's ribbon carries the game's name, so it does not stand empty.
+        var title = UiKit.Text(frame.Node, "Title", UiKit.Top, new Vector2(0f, TitleY), new Vector2(300f, 70f), "", TitleFont, UiKit.Cream, outline: true);
+        title.Node.AddComponent<LocalizeText>().num = TitleText;
 
         var question = UiKit.Text(frame.Node, "Question", UiKit.Center, new Vector2(0f, -20f), new Vector2(520f, 100f), "", 34f, UiKit.Ink);
         question.Node.AddComponent<LocalizeText>().num = QuestionText;

@@ -180,9 +180,10 @@ public static class MainScene
     private static Button MenuButton(Node column, string name, int row, string icon, int label)
     {
         var button = UiKit.Button(column, name, UiKit.Top, new Vector2(0f, row * 140f), new Vector2(124f, 124f), "yellow", "");
-        UiKit.Image(button.Node, "Icon", UiKit.Center, new Vector2(0f, -12f), new Vector2(76f, 76f), icon);
+        UiKit.Image(button.Node, "Icon", UiKit.Center, new Vector2(0f, -16f), new Vector2(66f, 66f), icon);
         var caption = button.Node.Find("Label")!;
-        caption.GetComponent<RectTransform>()!.Place(UiKit.Bottom, new Vector2(0f, -6f), new Vector2(124f, 34f));
+        // On the face, clear of the button's raised lower edge.
+        caption.GetComponent<RectTransform>()!.Place(UiKit.Bottom, new Vector2(0f, -19f), new Vector2(124f, 30f));
         caption.GetComponent<UIText>()!.FontSize = 22f;
         caption.AddComponent<LocalizeText>().num = label;
         return button;

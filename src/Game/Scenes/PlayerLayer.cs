@@ -36,6 +36,10 @@ public static class PlayerLayer
     private static readonly Vector2 LegsAt = new(0f, 0.39f);
     private static readonly Vector2 BodyAt = new(0f, 0.73f);
     private static readonly Vector2 HeadAt = new(0f, 2.02f);
+
+    // The art is drawn taller than a lane; shrunk about the body, where the bombs leave from,
+    // so every throw keeps its path.
+    private const float FigureScale = 0.75f;
     private const float ShootPoseSeconds = 0.35f;
     private const int AimDots = 12;
 
@@ -148,7 +152,8 @@ public static class PlayerLayer
     private static SpriteRenderer Part(Node figure, string name, Vector2 at, Sprite? sprite, int order)
     {
         var node = figure.CreateChild(name);
-        node.Transform.LocalPosition = at;
+        node.Transform.LocalPosition = BodyAt + ((at - BodyAt) * FigureScale);
+        node.Transform.LocalScale = new Vector2(FigureScale, FigureScale);
         var r = node.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.SortingLayer = CharacterLayer;

@@ -17,21 +17,23 @@ public sealed class UpgradeScreen : Component
     public const int TITLE_TEXT_INDEX = 5;
 
     // Layout, canvas units (1280x720, y down).
-    private static readonly Vector2 PanelSize = new(1120f, 690f);
-    private static readonly Vector2 PanelCentre = new(0f, 8f);
+    private static readonly Vector2 PanelSize = new(1120f, 618f);
+    // Below the currency bar, so the player sees what is left to spend.
+    private static readonly Vector2 PanelCentre = new(0f, 38f);
     private static readonly Insets PanelBorder = Insets.All(28f);
-    private const float TitleTop = 18f;
-    private const float TitleHeight = 56f;
-    private const float TitleFont = 40f;
-    private static readonly Vector2 CloseSize = new(72f, 72f);
-    private static readonly Vector2 CloseOffset = new(-14f, 14f);
-    private const float RowsTop = 96f;
-    private static readonly Vector2 RowSize = new(1056f, 66f);
-    private const float RowGap = 7f;
+    private const float TitleTop = 12f;
+    private const float TitleHeight = 48f;
+    private const float TitleFont = 38f;
+    private static readonly Vector2 CloseSize = new(64f, 64f);
+    private static readonly Vector2 CloseOffset = new(-12f, 10f);
+    private const float RowsTop = 70f;
+    private static readonly Vector2 RowSize = new(1056f, 62f);
+    private const float RowGap = 4f;
     private static readonly Insets RowBorder = Insets.All(28f);
-    private const float IconX = 24f;
-    private const float IconSize = 54f;
-    private const float NameX = 96f;
+    private const float RowFaceLift = 4f;
+    private const float IconX = 34f;
+    private const float IconSize = 50f;
+    private const float NameX = 100f;
     private const float NameWidth = 360f;
     private const float NameFont = 28f;
     private const float LevelX = 452f;
@@ -43,7 +45,7 @@ public sealed class UpgradeScreen : Component
     private const float ArrowX = 694f;
     private const float ArrowSize = 34f;
     private const float NextX = 736f;
-    private static readonly Vector2 BuySize = new(156f, 65f);
+    private static readonly Vector2 BuySize = new(156f, 60f);
     private const float BuyRight = 10f;
     private const float CoinSize = 34f;
     private const float CoinX = 14f;
@@ -182,7 +184,7 @@ public sealed class UpgradeScreen : Component
 
             var coin = Image(buy.CreateChild("Currency"), entry.IsGem ? gemSprite : goldSprite, Insets.Zero);
             coin.PreserveAspect = true;
-            LeftMiddle(coin.RectTransform, CoinX, new Vector2(CoinSize));
+            coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(CoinX, 0f), new Vector2(CoinSize));
 
             row.m_priceText = Text(buy.CreateChild("Price"), string.Empty, PriceFont, Color.White, TextAlign.Center);
             row.m_priceText.OutlineColor = PriceOutline;
@@ -239,8 +241,9 @@ public sealed class UpgradeScreen : Component
     }
 
     // Rows lay their parts out from the left edge, centred on the row's height.
+    // The row art's face sits above its thick lower rim, so its contents ride a little high.
     private static void LeftMiddle(RectTransform rect, float x, Vector2 size) =>
-        rect.Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), size);
+        rect.Place(new Vector2(0f, 0.5f), new Vector2(x, -RowFaceLift), size);
 
     private readonly record struct RowSpec(string Key, string Icon, string Format, bool IsGem);
 }
