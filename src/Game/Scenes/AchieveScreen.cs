@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Battle.Modes;
 using Game.Foundation.Resources;
 using Game.Foundation.Widgets;
 using Game.Progression.Achievements;
@@ -135,6 +136,7 @@ public sealed class AchieveScreen : Component
         var close = UiKit.Image(panel, "Close", UiKit.TopRight, CloseOffset, CloseSize, "btn_close");
         close.RaycastTarget = true;
         screen.CloseButton = close.Node.AddComponent<Button>();
+        close.Node.Tag = GameModeUI.CLOSE_TAG;
         screen.CloseButton.TargetGraphic = close;
         screen.CloseButton.PressedScale = 0.92f;
         screen.CloseButton.SceneListeners.Add(() => SoundManager.GetInstance?.PlaySfx("button"));
