@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Battle.Modes;
 using Game.Foundation.Resources;
 using Game.Foundation.Widgets;
 using Game.Progression.Achievements;
@@ -24,16 +25,17 @@ public sealed class AchieveScreen : Component
     public const float LIST_PADDING = 15f;
 
     // Layout, canvas units (1280x720, y down).
-    private static readonly Vector2 PanelSize = new(1120f, 690f);
-    private static readonly Vector2 PanelCentre = new(0f, 8f);
+    private static readonly Vector2 PanelSize = new(1120f, 618f);
+    // Below the currency bar, so the gems a claim brings can be seen arriving.
+    private static readonly Vector2 PanelCentre = new(0f, 38f);
     private const float PanelBorder = 28f;
-    private const float TitleTop = 18f;
-    private const float TitleHeight = 56f;
-    private const float TitleFont = 40f;
-    private static readonly Vector2 CloseSize = new(72f, 72f);
-    private static readonly Vector2 CloseOffset = new(-14f, 14f);
-    private const float ListTop = 92f;
-    private static readonly Vector2 ListSize = new(1064f, 574f);
+    private const float TitleTop = 12f;
+    private const float TitleHeight = 48f;
+    private const float TitleFont = 38f;
+    private static readonly Vector2 CloseSize = new(64f, 64f);
+    private static readonly Vector2 CloseOffset = new(-12f, 10f);
+    private const float ListTop = 74f;
+    private static readonly Vector2 ListSize = new(1064f, 516f);
     private static readonly Vector2 RowSize = new(1034f, ROW_PITCH - LIST_PADDING);
     private const float RowBorder = 28f;
     private const float SlotX = 18f;
@@ -134,6 +136,7 @@ public sealed class AchieveScreen : Component
         var close = UiKit.Image(panel, "Close", UiKit.TopRight, CloseOffset, CloseSize, "btn_close");
         close.RaycastTarget = true;
         screen.CloseButton = close.Node.AddComponent<Button>();
+        close.Node.Tag = GameModeUI.CLOSE_TAG;
         screen.CloseButton.TargetGraphic = close;
         screen.CloseButton.PressedScale = 0.92f;
         screen.CloseButton.SceneListeners.Add(() => SoundManager.GetInstance?.PlaySfx("button"));

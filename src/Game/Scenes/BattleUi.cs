@@ -241,16 +241,18 @@ public static class BattleUi
         Title(lose, DefeatText, new Color(160, 170, 200));
 
         var held = UiKit.Rect(lose, "GemsHeld", UiKit.Center, new Vector2(0f, -130f), new Vector2(420f, 60f));
-        Localise(UiKit.Text(held, "Label", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(240f, 50f), "", 28f, UiKit.Ink, TextAlign.Left).Node, GemsHeldText);
-        UiKit.Image(held, "Icon", new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(52f, 52f), "jem1");
-        popup._haveGem = UiKit.Text(held, "Amount", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(120f, 50f), "0", 32f, UiKit.Ink, TextAlign.Left);
+        // Label, gem and amount side by side from the row's middle, so none covers another.
+        Localise(UiKit.Text(held, "Label", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(200f, 50f), "", 28f, UiKit.Ink, TextAlign.Right).Node, GemsHeldText);
+        UiKit.Image(held, "Icon", new Vector2(0f, 0.5f), new Vector2(212f, 0f), new Vector2(52f, 52f), "jem1");
+        popup._haveGem = UiKit.Text(held, "Amount", new Vector2(0f, 0.5f), new Vector2(272f, 0f), new Vector2(140f, 50f), "0", 32f, UiKit.Ink, TextAlign.Left);
 
         var revive = UiKit.Button(lose, "ReviveButton", UiKit.Center, new Vector2(0f, -40f), new Vector2(320f, 100f), "yellow", "", 34f);
         var label = revive.Node.Find("Label")!;
-        label.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(160f, 60f));
+        // "Revive" on the left, the price (gem and cost) on the right.
+        label.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(160f, 60f));
         Localise(label, ReviveText);
-        UiKit.Image(revive.Node, "Icon", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(56f, 56f), "jem1");
-        popup.reviveCostTxt = UiKit.Text(revive.Node, "Cost", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(70f, 56f), "3", 36f, Color.White, outline: true);
+        UiKit.Image(revive.Node, "Icon", new Vector2(1f, 0.5f), new Vector2(-92f, 0f), new Vector2(56f, 56f), "jem1");
+        popup.reviveCostTxt = UiKit.Text(revive.Node, "Cost", new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(70f, 56f), "3", 36f, Color.White, outline: true);
         revive.SceneListeners.Add(() => GameFrameWork.GetInstance?.Revive());
         popup.reviveBtn = revive;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Battle.Modes;
 using Game.Foundation.Resources;
 using Game.Progression.Upgrades;
 using Platform;
@@ -123,6 +124,7 @@ public sealed class UpgradeScreen : Component
         screen.CloseButton.TargetGraphic = closeImage;
         screen.CloseButton.PressedScale = 0.92f;
         screen.CloseButton.SceneListeners.Add(screen.Close);
+        close.Tag = GameModeUI.CLOSE_TAG;
 
         var goldSprite = res.LoadSprite("Sprites/UI/gold0");
         var gemSprite = res.LoadSprite("Sprites/UI/jem0");
@@ -180,6 +182,8 @@ public sealed class UpgradeScreen : Component
                 button.SceneListeners.Add(() => manager.UpgradeGoldQuery(key));
             }
 
+            // The touch sound follows the tag: a purchase rings "levelUp", not the plain click.
+            buy.Tag = GameModeUI.LEVEL_UP_TAG;
             screen._buyButtons.Add(button);
 
             var coin = Image(buy.CreateChild("Currency"), entry.IsGem ? gemSprite : goldSprite, Insets.Zero);

@@ -1,3 +1,4 @@
+using Game.Battle.Modes;
 using Game.Foundation.App;
 using Game.Scenes;
 using Platform.UI;
@@ -30,5 +31,20 @@ public sealed class MainSceneTests : IDisposable
         var screen = _game.Engine.Scenes.FindFirst<UpgradeScreen>();
         Assert.NotNull(screen);
         Assert.True(screen!.IsOpen);
+    }
+
+    // The touch sound is chosen by the control's tag: untagged, closing a screen or buying a level would sound like any click.
+    [Fact]
+    public void Screen_close_and_buy_buttons_carry_their_touch_sound_tags()
+    {
+        _game.Store.SetBool("TutoComplete1", true);
+        _game.Load(MainScene.Name, MainScene.Build);
+        _game.Step(20);
+
+        var upgrades = _game.Engine.Scenes.FindNode("Screens/UpgradeScreen")!.GetComponent<UpgradeScreen>()!;
+        Assert.Equal(GameModeUI.CLOSE_TAG, upgrades.CloseButton.Node.Tag);
+        Assert.NotEmpty(upgrades.BuyButtons);
+        Assert.All(upgrades.BuyButtons, b => Assert.Equal(GameModeUI.LEVEL_UP_TAG, b.Node.Tag));
+        Assert.Equal(GameModeUI.CLOSE_TAG, _game.Engine.Scenes.FindNode("Screens/AchieveScreen")!.GetComponent<AchieveScreen>()!.CloseButton.Node.Tag);
     }
 }
