@@ -41,7 +41,8 @@ public static class BattleScene
     /// <summary>Monster art is drawn at this scale; the transform is at the feet, the sprite above them.</summary>
     public const float MonsterScale = 0.55f;
     public const float BodyLift = 0.42f;
-    public const float MonsterRadius = 0.4f;
+    // A little larger than the body art: lobbed bombs should forgive a near miss.
+    public const float MonsterRadius = 0.5f;
 
     public const float HouseScale = 0.65f;
     public const float HouseLift = 0.5f;

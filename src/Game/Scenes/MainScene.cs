@@ -26,6 +26,7 @@ public static class MainScene
     public const int EffectVoices = 8;
 
     public const int MonsterKinds = 12;
+    public const float FullChargeSeconds = 1.6f;
     public const int BulletSprites = 5;
 
     // Canvas sort orders, bottom to top.
@@ -102,6 +103,9 @@ public static class MainScene
 
         // Last: its creation step starts the start-up sequence over the managers above.
         var init = managers.CreateChild("InitManager").AddComponent<InitManager>();
+
+        // Seconds to charge the gauge fully: slow enough to release inside a lane's window.
+        init.maxTouchTime = FullChargeSeconds;
         init._loadingImage = loading.Node;
         init._dotImage = loading.Dots;
     }
