@@ -60,10 +60,11 @@ public static class PlayerLayer
     private static readonly Vector2 GaugeAt = new(-175f, -285f);
     private static readonly Vector2 GaugeSize = new(320f, 48f);
     private static readonly Vector2 GaugeFillSize = new(292f, 24f);
-    private static readonly Vector2 WeaponFirstAt = new(95f, -80f);
-    private const float WeaponSpacing = 130f;
-    private static readonly Vector2 WeaponSize = new(116f, 116f);
-    private static readonly Vector2 WeaponIconSize = new(76f, 76f);
+    // A column at the left edge, bottom up, clear of the lanes' houses and the player.
+    private static readonly Vector2 WeaponFirstAt = new(62f, -70f);
+    private const float WeaponSpacing = 118f;
+    private static readonly Vector2 WeaponSize = new(100f, 100f);
+    private static readonly Vector2 WeaponIconSize = new(66f, 66f);
     private static readonly Vector2 CountAt = new(-12f, -8f);
     private static readonly Vector2 CountSize = new(64f, 38f);
     private const float CountFontSize = 34f;
@@ -295,7 +296,7 @@ public static class PlayerLayer
         var locks = new UIImage[BombLooks.Length - 1];
         for (var i = 0; i < buttons.Length; i++)
         {
-            var at = WeaponFirstAt + new Vector2(WeaponSpacing * i, 0f);
+            var at = WeaponFirstAt + new Vector2(0f, -WeaponSpacing * i);
             var slot = UiKit.Image(node, "Weapon" + i.ToString(CultureInfo.InvariantCulture), UiKit.BottomLeft, at, WeaponSize, "slot");
             slot.RectTransform.Pivot = UiKit.Center;
             slot.RaycastTarget = true;
