@@ -2,11 +2,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game.Battle;
 using Game.Battle.Effects;
-using Game.Foundation.Core;
 using Game.Foundation.Time;
 using Game.Scenes;
 using Platform;
-using Platform.Headless;
 using Platform.Particles;
 using Platform.Physics;
 
@@ -30,11 +28,7 @@ public class EffectsBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Log.MinimumLevel = LogLevel.Warning;
-        _clock = new ManualClock();
-        _engine = new EngineHost(new HeadlessBackend(), _clock, AssetsLocator.Find());
-        GameHost.Engine = _engine;
-        _engine.Scenes.Load("Main", s => s.CreateNode("TimeManager").AddComponent<TimeManager>());
+        (_clock, _engine) = HeadlessGame.Start();
         EffectParts parts = null!;
         Node battle = null!;
         _engine.Scenes.Load(TimeManager.BattleSceneName, s =>
@@ -99,8 +93,7 @@ public class EffectsBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _engine.Shutdown();
-        GameHost.Engine = null;
+        HeadlessGame.Stop(_engine);
     }
 
     [Benchmark]

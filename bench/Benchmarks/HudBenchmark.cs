@@ -1,11 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game.Battle.Hud;
-using Game.Foundation.Core;
 using Game.Foundation.Time;
 using Game.Scenes;
 using Platform;
-using Platform.Headless;
 
 namespace Benchmarks;
 
@@ -29,11 +27,7 @@ public class HudBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Log.MinimumLevel = LogLevel.Warning;
-        _clock = new ManualClock();
-        _engine = new EngineHost(new HeadlessBackend(), _clock, AssetsLocator.Find());
-        GameHost.Engine = _engine;
-        _engine.Scenes.Load("Main", s => s.CreateNode("TimeManager").AddComponent<TimeManager>());
+        (_clock, _engine) = HeadlessGame.Start();
         _engine.Scenes.Load(TimeManager.BattleSceneName, s =>
         {
             var battle = s.CreateNode("Battle");
@@ -69,8 +63,7 @@ public class HudBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _engine.Shutdown();
-        GameHost.Engine = null;
+        HeadlessGame.Stop(_engine);
     }
 
     [Benchmark]

@@ -1,11 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game.Battle;
-using Game.Foundation.Core;
 using Game.Foundation.Time;
 using Game.Scenes;
 using Platform;
-using Platform.Headless;
 using Platform.Physics;
 
 namespace Benchmarks;
@@ -28,11 +26,7 @@ public class PlayerFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Log.MinimumLevel = LogLevel.Warning;
-        _clock = new ManualClock();
-        _engine = new EngineHost(new HeadlessBackend(), _clock, AssetsLocator.Find());
-        GameHost.Engine = _engine;
-        _engine.Scenes.Load("Main", s => s.CreateNode("TimeManager").AddComponent<TimeManager>());
+        (_clock, _engine) = HeadlessGame.Start();
         _engine.Scenes.Load(TimeManager.BattleSceneName, s =>
         {
             var battle = s.CreateNode("Battle");
@@ -68,8 +62,7 @@ public class PlayerFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _engine.Shutdown();
-        GameHost.Engine = null;
+        HeadlessGame.Stop(_engine);
     }
 
     [Benchmark]
