@@ -10,7 +10,7 @@ namespace Platform.UI;
 /// this rectangle. <see cref="SizeDelta"/> is the size beyond the anchor box and
 /// <see cref="AnchoredPosition"/> moves the pivot from its place in the anchor box. The node's
 /// transform scale scales the rectangle about the pivot, and its children with it; rotation is not
-/// used. The canvas rectangle is cached and recomputed when this, a parent, or a scale changed.
+/// used (<see cref="TurnY"/> squashes it as a turn about the vertical axis). The canvas rectangle is cached and recomputed when this, a parent, or a scale changed.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -29,6 +29,8 @@ public sealed class RectTransform : Component
     private Vector2 _canvasScale;
     private Vector2 _parentSize;
     private Vector2 _parentCanvasScale;
+    private float _turnY;
+    private float _turnCos = 1f;
 
     public Vector2 AnchorMin
     {
@@ -61,6 +63,26 @@ public sealed class RectTransform : Component
     {
         get => _anchoredPosition;
         set => Set(ref _anchoredPosition, value);
+    }
+
+    /// <summary>
+    /// A turn about the vertical axis through the pivot, in degrees (any value, whole turns
+    /// included): drawn as a horizontal squash of this rectangle and its children by its cosine.
+    /// </summary>
+    public float TurnY
+    {
+        get => _turnY;
+        set
+        {
+            if (_turnY == value || !float.IsFinite(value))
+            {
+                return;
+            }
+
+            _turnY = value;
+            _turnCos = MathF.Cos(value * (MathF.PI / 180f));
+            _dirty = true;
+        }
     }
 
     /// <summary>The rectangle's own size, before scale.</summary>
@@ -225,7 +247,7 @@ public sealed class RectTransform : Component
         _size = boxMax - boxMin + _sizeDelta;
         var pivotInParent = boxMin + ((boxMax - boxMin) * _pivot) + _anchoredPosition;
         _canvasPivot = parentOrigin + (_parentCanvasScale * pivotInParent);
-        _canvasScale = _parentCanvasScale * scale;
+        _canvasScale = _parentCanvasScale * scale * new Vector2(_turnCos, 1f);
         _parentSeen = parent;
         _parentVersionSeen = parentVersion;
         _scaleSeen = scale;
