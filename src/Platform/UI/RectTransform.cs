@@ -12,8 +12,8 @@ namespace Platform.UI;
 /// transform scale scales the rectangle about the pivot, and its children with it. The transform's
 /// rotation (degrees, counter-clockwise on the screen) turns the element about its pivot and carries
 /// its children's pivots round with it; <see cref="CanvasRect"/> stays the unturned rectangle about the
-/// pivot (touches use it). The canvas rectangle is cached and recomputed when this, a parent, a scale
-/// or a rotation changed.
+/// pivot (touches use it). <see cref="TurnY"/> squashes it as a turn about the vertical axis. The
+/// canvas rectangle is cached and recomputed when this, a parent, a scale or a rotation changed.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -34,6 +34,8 @@ public sealed class RectTransform : Component
     private Vector2 _canvasScale;
     private Vector2 _parentSize;
     private Vector2 _parentCanvasScale;
+    private float _turnY;
+    private float _turnCos = 1f;
 
     public Vector2 AnchorMin
     {
@@ -66,6 +68,26 @@ public sealed class RectTransform : Component
     {
         get => _anchoredPosition;
         set => Set(ref _anchoredPosition, value);
+    }
+
+    /// <summary>
+    /// A turn about the vertical axis through the pivot, in degrees (any value, whole turns
+    /// included): drawn as a horizontal squash of this rectangle and its children by its cosine.
+    /// </summary>
+    public float TurnY
+    {
+        get => _turnY;
+        set
+        {
+            if (_turnY == value || !float.IsFinite(value))
+            {
+                return;
+            }
+
+            _turnY = value;
+            _turnCos = MathF.Cos(value * (MathF.PI / 180f));
+            _dirty = true;
+        }
     }
 
     /// <summary>The rectangle's own size, before scale.</summary>
@@ -255,7 +277,7 @@ public sealed class RectTransform : Component
         _size = boxMax - boxMin + _sizeDelta;
         var pivotInParent = boxMin + ((boxMax - boxMin) * _pivot) + _anchoredPosition;
         _canvasPivot = parentOrigin + Turn(_parentCanvasScale * pivotInParent, parentRotation);
-        _canvasScale = _parentCanvasScale * scale;
+        _canvasScale = _parentCanvasScale * scale * new Vector2(_turnCos, 1f);
         _canvasRotation = parentRotation + rotation;
         _parentSeen = parent;
         _parentVersionSeen = parentVersion;
