@@ -32,9 +32,15 @@ public sealed class InappManager : SingleTon<InappManager>
             return false;
         }
 
+        // One saved change: every key and the save chain reach the store together, or none of it.
+        var granted = false;
         try
         {
-            Grant(reward);
+            SaveManager.Settle("reward grant", () =>
+            {
+                Grant(reward);
+                granted = true;
+            });
         }
         catch (Exception e)
         {
@@ -43,8 +49,12 @@ public sealed class InappManager : SingleTon<InappManager>
             return false;
         }
 
-        SaveManager.GetInstance?.RaiseSave();
-        return true;
+        if (!granted)
+        {
+            Log.Error(FAIL_LOG + "the grant failed and was undone");
+        }
+
+        return granted;
     }
 
     /// <summary>True when <paramref name="itemJson"/> would be granted whole: the carriers' check before they consume a reward.</summary>
