@@ -7,6 +7,7 @@ using Game.Foundation.Resources;
 using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
+using Game.Progression.Collection;
 using Game.Progression.Upgrades;
 using Platform;
 
@@ -49,7 +50,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("UpgradeManager", () => UpgradeManager.GetInstance?.Init()),
         ("LevelManager", () => LevelManager.GetInstance?.Init()),
         ("FriendManager", null),
-        ("CollectionManager", null),
+        ("CollectionManager", () => CollectionManager.GetInstance?.Init()),
         ("PlayerMainUI", null),
         ("HardModeUI", null),
         ("NetworkManager", null),
