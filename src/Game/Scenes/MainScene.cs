@@ -9,6 +9,7 @@ using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
+using Game.Progression.Mail;
 using Game.Progression.Upgrades;
 using Platform;
 using Platform.Backend;
@@ -96,6 +97,7 @@ public static class MainScene
         var upgrades = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
+        managers.CreateChild("InappManager").AddComponent<InappManager>();
 
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
