@@ -188,6 +188,7 @@ public sealed class NetworkManager : SingleTon<NetworkManager>
 
         return value switch
         {
+            int i => i,
             long l => l,
             string s when long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed) => parsed,
             _ => 0,
