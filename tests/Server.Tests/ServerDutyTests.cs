@@ -257,13 +257,21 @@ public sealed class ServerDutyTests
             ("not an object", server.Call("dataApi", "[1,2]"), HttpStatusCode.BadRequest),
             ("no key field", server.PostContent("time", new StringContent("{\"data\":\"x\"}", Encoding.UTF8, "application/json")), HttpStatusCode.BadRequest),
             ("plain text body", server.PostContent("time", new StringContent("data=x&key=y")), HttpStatusCode.UnsupportedMediaType),
-            ("over a mebibyte", server.Post("dataApi", new string('A', 1_100_000)), HttpStatusCode.RequestEntityTooLarge),
         ];
         foreach (var (name, call, status) in refused)
         {
             var answer = await call;
             Assert.True(status == answer.Status, $"{name}: {answer.Status}");
             Assert.Equal("", answer.Raw);
+        }
+
+        // Over a mebibyte: refused with 413, or cut off while the client is still sending.
+        try
+        {
+            Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await server.Post("dataApi", new string('A', 1_100_000))).Status);
+        }
+        catch (HttpRequestException e) when (e.InnerException is IOException)
+        {
         }
 
         Assert.Equal(HttpStatusCode.OK, (await server.Call("time", "")).Status);
