@@ -26,8 +26,19 @@ public sealed class GameHarness : IDisposable
     public const int BootFrames = 40;
 
     public GameHarness(MemoryPreferenceStore? store = null, bool boot = true)
+        : this(new GameFixture(store: store), boot)
     {
-        Game = new GameFixture(store: store);
+    }
+
+    /// <summary>On any store, a file store say (the caller disposes it after the harness).</summary>
+    public GameHarness(IPreferenceStore store, bool boot = true)
+        : this(new GameFixture(store), boot)
+    {
+    }
+
+    private GameHarness(GameFixture game, bool boot)
+    {
+        Game = game;
         Game.Load(MainScene.Name, MainScene.Build);
         if (boot)
         {
