@@ -1,12 +1,14 @@
 using System.Globalization;
 using Game.Battle.Flow;
 using Game.Foundation.Core;
+using Game.Foundation.Net;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
+using Game.Progression.Collection;
 using Game.Progression.Upgrades;
 using Platform;
 
@@ -49,10 +51,10 @@ public sealed class InitManager : SingleTon<InitManager>
         ("UpgradeManager", () => UpgradeManager.GetInstance?.Init()),
         ("LevelManager", () => LevelManager.GetInstance?.Init()),
         ("FriendManager", null),
-        ("CollectionManager", null),
+        ("CollectionManager", () => CollectionManager.GetInstance?.Init()),
         ("PlayerMainUI", null),
         ("HardModeUI", null),
-        ("NetworkManager", null),
+        ("NetworkManager", () => NetworkManager.GetInstance?.Init()),
         ("SocialManager", null),
         ("TownManager", null),
         ("AdsManager", () => AdsManager.GetInstance?.Init()),
