@@ -17,6 +17,28 @@ public sealed class BattleFlowTests
 {
     private static PlayerStat Stat => PlayerStat.GetInstance!;
 
+    // Regression: on the defeat popup the back key un-paused the battle behind it, and a second
+    // press opened the pause panel over the popup.
+    [Fact]
+    public void The_back_key_leaves_the_battle_behind_the_result_popup_still()
+    {
+        using var game = new GameHarness(GameHarness.StoreWith());
+        game.Enter();
+        game.StepSeconds(3);
+        Game.Battle.Player.PlayerManager.GetInstance!.HpSend(-100000f, false);
+        game.StepSeconds(1);
+        Assert.True(game.Shown(GameHarness.ResultPopup));
+
+        var time = Game.Foundation.Time.TimeManager.GetInstance!;
+        foreach (var press in new[] { 1, 2, 3 })
+        {
+            game.Key(Platform.Backend.Key.Escape);
+            Assert.True(time.IsPause, $"press {press} resumed the battle");
+            Assert.False(game.Shown("BattlePopups/PausePanel"), $"press {press} opened the pause panel");
+            Assert.Equal(0f, time.objTime);
+        }
+    }
+
     [Fact]
     public void A_first_clear_pays_gold_and_a_gem_advances_the_best_stage_and_survives_a_restart()
     {

@@ -230,3 +230,26 @@ public sealed class UpgradeManagerTests : IDisposable
         Assert.False(screen.IsOpen);
     }
 }
+
+public sealed class UpgradeMissionTests
+{
+    // Regression: gold upgrades never reported their missions.
+    [Fact]
+    public void Gold_upgrades_count_towards_their_missions_and_gem_upgrades_do_not()
+    {
+        using var game = new Support.GameHarness(Support.GameHarness.StoreWith());
+        Game.Foundation.Player.PlayerStat.GetInstance!.GetMoney(new BigInt(1_000_000));
+        var missions = Game.Progression.Achievements.AchieveManager.GetInstance!;
+        int Count(Game.Progression.Achievements.EACHIEVEMENT kind) =>
+            missions.acheievements[Game.Progression.Achievements.AchieveManager.GetId(kind)].GetCurrentMission();
+
+        game.Click("MainUI/Menu/UpgradeMenuButton");
+        game.Click("Screens/UpgradeScreen/Panel/Row_HP/Buy");
+        game.Click("Screens/UpgradeScreen/Panel/Row_Multi/Buy");
+        game.Click("Screens/UpgradeScreen/Panel/Row_Norm/Buy");
+        game.Click("Screens/UpgradeScreen/Panel/Row_R_M/Buy");
+
+        Assert.Equal(1, Count(Game.Progression.Achievements.EACHIEVEMENT.UPGHP));
+        Assert.Equal(2, Count(Game.Progression.Achievements.EACHIEVEMENT.UPGBOMB));
+    }
+}
