@@ -110,7 +110,7 @@ public sealed class UpgradeManagerTests : IDisposable
         Assert.Equal(0, shop.GetData("R_I")._Level);
         Assert.False(_h.Store.HasKey("HP"));
         Assert.False(_h.Store.HasKey("R_I"));
-        Assert.True(_h.LogLines.Contains(LogLevel.Info, gold ? "골드가 부족합니다" : "보석이 부족합니다"));
+        Assert.Equal(gold ? "Not enough gold" : "Not enough gems", global::Game.Foundation.App.NoticeManager.GetInstance!.notice!.Text);
     }
 
     [Fact]
