@@ -7,9 +7,12 @@ using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
+using Game.Loadout.Gacha;
+using Game.Loadout.Items;
 using Game.Progression.Ads;
 using Game.Progression.Upgrades;
 using Game.Progression.Achievements;
+using Game.Progression.MainScreen;
 using Platform;
 using Platform.Backend;
 using Platform.Particles;
@@ -32,6 +35,7 @@ public static class MainScene
     // Canvas sort orders, bottom to top.
     public const int MainUiOrder = 0;
     public const int ScreensOrder = 100;
+    public const int ResultOrder = 200;
     public const int LoadingOrder = 1000;
 
     // The red dot sits on a menu button's top-right corner.
@@ -96,6 +100,16 @@ public static class MainScene
         var upgrades = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
+
+        var items = managers.CreateChild("ItemManager").AddComponent<ItemManager>();
+        var mainPanel = managers.CreateChild("PlayerMainUI").AddComponent<PlayerMainUI>();
+        var hardPanel = managers.CreateChild("HardModeUI").AddComponent<HardModeUI>();
+        var make = managers.CreateChild("ItemMakeUI").AddComponent<ItemMakeUI>();
+        var result = managers.CreateChild("ItemGotchaResult").AddComponent<ItemGotchaResult>();
+        var itemScreen = ItemScreen.Build(screens, items, mainPanel, hardPanel, make);
+        menu.Items.SceneListeners.Add(itemScreen.Open);
+        var resultCanvas = UiKit.Canvas(scene, "GachaCanvas", ResultOrder);
+        menu.Shop.SceneListeners.Add(ShopScreen.Build(screens, resultCanvas, items, result).Open);
 
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
@@ -167,18 +181,20 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Items, Button Shop);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
     {
-        var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(132f, 420f));
+        var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 40f), new Vector2(132f, 560f));
         var upgrades = MenuButton(column, "UpgradeMenuButton", 0, "icon_upgrade", 2520);
         var achievements = MenuButton(column, "AchieveMenuButton", 1, "icon_achievements", 2521);
         var dot = UiKit.Image(achievements.Node, "RedDot", UiKit.TopRight, RedDotOffset, new Vector2(RedDotSize), "red_dot");
         dot.RaycastTarget = false;
         dot.Node.SetActive(false);
-        return new Menu(upgrades, achievements, dot.Node);
+        var items = MenuButton(column, "ItemMenuButton", 2, "icon_items", ItemScreen.MENU_TEXT);
+        var shop = MenuButton(column, "ShopMenuButton", 3, "icon_gacha", ShopScreen.MENU_TEXT);
+        return new Menu(upgrades, achievements, dot.Node, items, shop);
     }
 
     private static Button MenuButton(Node column, string name, int row, string icon, int label)

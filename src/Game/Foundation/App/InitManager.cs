@@ -1,12 +1,15 @@
 using System.Globalization;
 using Game.Battle.Flow;
+using Game.Battle.Modes;
 using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Tutorial;
+using Game.Loadout.Items;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
+using Game.Progression.MainScreen;
 using Game.Progression.Upgrades;
 using Platform;
 
@@ -44,14 +47,14 @@ public sealed class InitManager : SingleTon<InitManager>
         ("UIStringData", () => UIStringData.GetInstance?.Init()),
         ("PlayerStat", () => PlayerStat.GetInstance?.Init()),
         ("TutorialManager", () => TutorialManager.GetInstance?.Init()),
-        ("ItemManager", null),
+        ("ItemManager", () => ItemManager.GetInstance?.Init()),
         ("MonsterData", () => MonsterData.GetInstance?.Init()),
         ("UpgradeManager", () => UpgradeManager.GetInstance?.Init()),
         ("LevelManager", () => LevelManager.GetInstance?.Init()),
         ("FriendManager", null),
         ("CollectionManager", null),
-        ("PlayerMainUI", null),
-        ("HardModeUI", null),
+        ("PlayerMainUI", () => PlayerMainUI.GetInstance?.Init()),
+        ("HardModeUI", () => HardModeUI.GetInstance?.Init()),
         ("NetworkManager", null),
         ("SocialManager", null),
         ("TownManager", null),

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Battle.Flow;
+using Game.Battle.Modes;
 using Game.Foundation.App;
 using Game.Foundation.Core;
 using Game.Foundation.Persistence;
@@ -89,14 +90,14 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     public const int HARD_SLOT_COUNT = 2;
 
     // Normal-mode equipment, one item per socket; the item manager writes them when the player equips.
-    public ItemData _equipHead;
-    public ItemData _equipTop;
-    public ItemData _equipBottom;
+    public ItemData _equipHead = ItemData.Empty;
+    public ItemData _equipTop = ItemData.Empty;
+    public ItemData _equipBottom = ItemData.Empty;
 
     // Challenge-mode equipment, one array per socket, all of the same length.
-    public ItemData[] _HardEquipHead = new ItemData[HARD_SLOT_COUNT];
-    public ItemData[] _HardEquipTop = new ItemData[HARD_SLOT_COUNT];
-    public ItemData[] _HardEquipBottom = new ItemData[HARD_SLOT_COUNT];
+    public ItemData[] _HardEquipHead = [ItemData.Empty, ItemData.Empty];
+    public ItemData[] _HardEquipTop = [ItemData.Empty, ItemData.Empty];
+    public ItemData[] _HardEquipBottom = [ItemData.Empty, ItemData.Empty];
 
     // Ring slots: kept, never summed.
     public ItemData _normalRing;
@@ -185,7 +186,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         speedTime = SaveManager.Load(SPEED_KEY, 0L);
         wood = SaveManager.Load(WOOD_KEY, 0);
         cToken = SaveManager.Load(TOKEN_KEY, 0);
-        // HardModeUI.GetInstance?.SetCTokenText(cToken): the hard-mode panel's token balance.
+        HardModeUI.GetInstance?.SetCTokenText(cToken);
         if (!BigInt.TryParse(goldText, out _gold))
         {
             Log.Error($"PlayerStat: the saved gold \"{goldText}\" is not a saved number; the balance starts at 0.");
@@ -201,12 +202,12 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     /// <summary>Empties the equipment slots before a restore's load chain equips the restored items again. Rings stay.</summary>
     public void Reset()
     {
-        _equipHead = default;
-        _equipTop = default;
-        _equipBottom = default;
-        Array.Clear(_HardEquipHead);
-        Array.Clear(_HardEquipTop);
-        Array.Clear(_HardEquipBottom);
+        _equipHead = ItemData.Empty;
+        _equipTop = ItemData.Empty;
+        _equipBottom = ItemData.Empty;
+        Array.Fill(_HardEquipHead, ItemData.Empty);
+        Array.Fill(_HardEquipTop, ItemData.Empty);
+        Array.Fill(_HardEquipBottom, ItemData.Empty);
     }
 
     /// <summary>The stat sum of the equipment of <paramref name="mode"/>; rings are never included.</summary>
@@ -399,6 +400,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         }
 
         cToken -= amount;
+        HardModeUI.GetInstance?.SetCTokenText(cToken);
         Save();
     }
 
@@ -412,7 +414,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     public void GetToken(int amount)
     {
         cToken += amount;
-        // HardModeUI.GetInstance?.SetCTokenText(cToken)
+        HardModeUI.GetInstance?.SetCTokenText(cToken);
         Save();
     }
 
