@@ -55,6 +55,7 @@ public sealed class ItemGroupUIParent : Component, IItemGroupViewer
                         }
 
                         row.Transform.LocalScale = Vector2.One;
+                        row.Node.Name = "Row" + r.ToString(System.Globalization.CultureInfo.InvariantCulture);
                         _uiGroupArray[r] = row;
                         row.line = r;
                         if (row._statText is not null)
