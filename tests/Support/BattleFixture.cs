@@ -139,9 +139,18 @@ public sealed class BattleFixture : IDisposable
     {
         public float CriPercent;
 
+        /// <summary>The allies' critical bonus, on top of <see cref="CriPercent"/>.</summary>
+        public float BonusCri;
+
+        public float OwnCriPercent => CriPercent;
+
         public float CriPow { get; set; } = 2f;
 
         public float Slow { get; set; } = 0.5f;
+
+        public float Reflection { get; set; }
+
+        public double NormalDamage { get; set; } = 7d;
 
         public List<float> Restored { get; } = [];
 
@@ -149,7 +158,7 @@ public sealed class BattleFixture : IDisposable
 
         public List<int> TotalAttacks { get; } = [];
 
-        public float GetCriPercent() => CriPercent;
+        public float GetCriPercent() => CriPercent + BonusCri;
 
         public void TotalAttack(int entity) => TotalAttacks.Add(entity);
 
