@@ -111,20 +111,21 @@ public sealed class GameHarness : IDisposable
         Step();
     }
 
-    /// <summary>Presses through the running tutorial's lines until it waits for the game or ends.</summary>
+    /// <summary>
+    /// Presses the tutorial's press layer, as a player would, until the tutorial waits for the game
+    /// or ends. A step that waits for a press with the layer hidden is the lock a player cannot
+    /// leave, so it fails here.
+    /// </summary>
     public void PressThroughTutorial(int maxPresses = 60)
     {
-        for (var i = 0; i < maxPresses && Tutorial is { } t && t._mState is TutorialManager.TutorialState.PROCESS or TutorialManager.TutorialState.NEXT; i++)
+        for (var i = 0; i < maxPresses && Tutorial is { WaitsForPress: true }; i++)
         {
-            if (Shown(TutorialPress))
+            if (!Shown(TutorialPress))
             {
-                Click(TutorialPress);
+                throw new InvalidOperationException("the tutorial waits for a press, but nothing can take one");
             }
-            else
-            {
-                t.PressDown();
-                Step();
-            }
+
+            Click(TutorialPress);
         }
     }
 

@@ -7,9 +7,10 @@ using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
-using Game.Progression.Ads;
-using Game.Progression.Upgrades;
 using Game.Progression.Achievements;
+using Game.Progression.Ads;
+using Game.Progression.Mail;
+using Game.Progression.Upgrades;
 using Platform;
 using Platform.Backend;
 using Platform.Particles;
@@ -96,6 +97,7 @@ public static class MainScene
         var upgrades = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
+        managers.CreateChild("InappManager").AddComponent<InappManager>();
 
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
@@ -160,8 +162,6 @@ public static class MainScene
             texts[i] = UiKit.Text(cell.Node, "Amount", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(130f, 50f), "0", 30f, Color.White, TextAlign.Right);
         }
 
-        view.gold = texts[0];
-        view.gem = texts[1];
         view.wood = texts[2];
         view.token = texts[3];
         return new Currencies(texts[0], texts[1]);

@@ -80,8 +80,15 @@ public sealed class HeadlessRenderer : IRenderer
         if (Record)
         {
             Recorded.Add($"sprite {(texture as HeadlessTexture)?.Name} {dest.X:0.##},{dest.Y:0.##} {dest.Width:0.##}x{dest.Height:0.##}");
+            if (rotationDegrees != 0f)
+            {
+                RecordedTurns.Add($"{(texture as HeadlessTexture)?.Name} {rotationDegrees:0.##} about {origin.X:0.##},{origin.Y:0.##}");
+            }
         }
     }
+
+    /// <summary>When recording: each turned sprite's rotation (degrees, as passed) and origin, apart so the plain lines stay short.</summary>
+    public List<string> RecordedTurns { get; } = [];
 
     public void DrawRectangle(RectF rect, Color color)
     {

@@ -27,9 +27,17 @@ public sealed class MemoryPreferenceStore(PreferenceStoreOptions? options = null
     public bool TryGetRaw(string key, out PreferenceValue value) => _table.TryGet(key, out value);
     public void DeleteAll() => _table.DeleteAll();
     public bool HasPendingChanges => _table.HasPending;
+    public void BeginChange() => _table.BeginChange();
+    public void EndChange(bool keep) => _table.EndChange(keep);
+    public bool InChange => _table.InChange;
 
     public bool Commit()
     {
+        if (_table.InChange)
+        {
+            return false;
+        }
+
         if (_table.HasPending)
         {
             CommitCount++;

@@ -75,6 +75,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public bool TryGetRaw(string key, out PreferenceValue value) => Table.TryGet(key, out value);
     public void DeleteAll() => Table.DeleteAll();
     public bool HasPendingChanges => Table.HasPending;
+    public void BeginChange() => Table.BeginChange();
+    public void EndChange(bool keep) => Table.EndChange(keep);
+    public bool InChange => Table.InChange;
 
     private PreferenceTable Table
     {
@@ -87,6 +90,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public bool Commit()
     {
+        if (Table.InChange)
+        {
+            // Half a change must never reach the disk; it commits once it ends.
+            return false;
+        }
+
         if (!Table.HasPending)
         {
             return true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Battle.Monsters;
 using Game.Foundation.Time;
 using Platform;
 using Platform.Physics;
@@ -109,7 +110,7 @@ public sealed class BombEffect : SpecialEffect
 
             // A bomb monster killed by this can set off the next blast, even this one taken over; the
             // walk stops then (the use count changes).
-            Messages.Send(c.Node, "HitWithoutBonus", _damage);
+            Messages.Send(c.Node, BattleMessages.HIT_WITHOUT_BONUS, _damage);
         }
     }
 

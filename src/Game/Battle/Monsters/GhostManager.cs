@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Battle.Flow;
-using Game.Foundation.Resources;
 using Game.Battle.Hud;
 using Game.Foundation.Core;
+using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Platform;
 
@@ -521,7 +521,7 @@ public sealed class GhostManager : SingleTon<GhostManager>
         {
             foreach (var m in CopyLanes())
             {
-                Messages.Send(m.Node, "KnockBack", knockBackDistance, required: true);
+                Messages.Send(m.Node, BattleMessages.KNOCK_BACK, knockBackDistance, required: true);
                 Messages.Send(m.Node, GMonster.HIT_METHOD, (float)damage, required: true);
             }
         }
@@ -536,7 +536,7 @@ public sealed class GhostManager : SingleTon<GhostManager>
     {
         foreach (var m in CopyLanes())
         {
-            Messages.Send(m.Node, "Die", null, required: true);
+            Messages.Send(m.Node, BattleMessages.DIE, null, required: true);
         }
 
         foreach (var boss in bossMonster)
@@ -544,7 +544,7 @@ public sealed class GhostManager : SingleTon<GhostManager>
             // A boss not in play is hidden and could not receive it.
             if (boss is not null && boss.Node.ActiveInHierarchy)
             {
-                Messages.Send(boss.Node, "Die", null, required: true);
+                Messages.Send(boss.Node, BattleMessages.DIE, null, required: true);
             }
         }
     }
