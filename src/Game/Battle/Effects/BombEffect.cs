@@ -141,6 +141,8 @@ public sealed class BombEffect : SpecialEffect
 
     private static void HurtPlayer(float damage)
     {
-        Game.Battle.Player.PlayerManager.GetInstance?.HpSend(-damage, false);
+        // The player's battle numbers as the monsters see them (the player manager in a battle).
+        IPlayerCombat? player = GhostManager.GetInstance?.player ?? Game.Battle.Player.PlayerManager.GetInstance;
+        player?.HpSend(-damage, false);
     }
 }

@@ -11,10 +11,10 @@ public sealed class ChildTrigger : Component, IEffect
     public Transform GetPosition() => Transform;
 
     /// <summary>Message "Hit": forwarded as "WeakHit" to the boss, which must be there.</summary>
-    public void Hit(float damage) => Forward("WeakHit", damage);
+    public void Hit(float damage) => Forward(BattleMessages.WEAK_HIT, damage);
 
     /// <summary>Message "HitWithoutBonus": forwarded as "WeakHitWithoutBonus".</summary>
-    public void HitWithoutBonus(float damage) => Forward("WeakHitWithoutBonus", damage);
+    public void HitWithoutBonus(float damage) => Forward(BattleMessages.WEAK_HIT_WITHOUT_BONUS, damage);
 
     private void Forward(string message, float damage)
     {

@@ -160,7 +160,7 @@ public sealed class MonsterBullet : Component
         {
             var damage = (float)(GhostManager.GetInstance?.player?.NormalDamage ?? 0d);
             Messages.Send(start.Node, GMonster.HIT_METHOD, damage);
-            Messages.Send(start.Node, "PlayEffect", EffectManager.RANGEMONSTER_EFFECT_KEY);
+            Messages.Send(start.Node, BattleMessages.PLAY_EFFECT, EffectManager.RANGEMONSTER_EFFECT_KEY);
             SoundManager.GetInstance?.PlaySfx(_hitPlaySfxKey);
         }
 

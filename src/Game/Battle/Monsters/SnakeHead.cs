@@ -167,7 +167,7 @@ public sealed class SnakeHead : Component, IEffect
             s.TimeScale = 1f;
         }
 
-        ToBody("SnakeAttack", _myLine);
+        ToBody(BattleMessages.SNAKE_ATTACK, _myLine);
         _attackComplete = false;
         _onIdle = true;
     }
@@ -178,7 +178,7 @@ public sealed class SnakeHead : Component, IEffect
         BossSkeleton.Play(_mSkeleton, "idle", false);
         SetCollider(false);
         _onIdle = false;
-        ToBody("AttackComplete");
+        ToBody(BattleMessages.ATTACK_COMPLETE);
     }
 
     private void Completed(SkeletonAnimation skeleton)
@@ -220,14 +220,14 @@ public sealed class SnakeHead : Component, IEffect
             s.TimeScale = 1f;
         }
 
-        ToBody("Damaged", damage);
+        ToBody(BattleMessages.DAMAGED, damage);
         _waiting = false;
         _onReady = _readyComplete = _attackComplete = false;
         _onIdle = true;
     }
 
     /// <summary>Message "HitWithoutBonus": the body takes it; the strike goes on.</summary>
-    public void HitWithoutBonus(float damage) => ToBody("DamageWithoutBonus", damage);
+    public void HitWithoutBonus(float damage) => ToBody(BattleMessages.DAMAGE_WITHOUT_BONUS, damage);
 
     /// <summary>Message "FireExplo": the fire wall to this head's lane.</summary>
     public void FireExplo(Transform tr) => tr.Position = new System.Numerics.Vector2(tr.Position.X, 2f - (2f * _myLine));
