@@ -129,6 +129,9 @@ internal sealed class InputScript
 /// </summary>
 internal sealed class ScriptedInputSource : IInputSource
 {
+    // Enum.GetValues makes a new array each call; the input is sampled every frame.
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     private readonly IInputSource _inner;
     private readonly IReadOnlyList<ScriptAction> _actions;
     private readonly Func<long> _frame;
@@ -185,7 +188,7 @@ internal sealed class ScriptedInputSource : IInputSource
             sample.PointerHeld = _held;
         }
 
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in AllKeys)
         {
             if (key != Key.None && _keysDown.Contains(key))
             {

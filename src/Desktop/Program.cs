@@ -81,6 +81,12 @@ internal static class Program
             Game.Scenes.Boot.Start(host);
             for (long frame = 0; !host.QuitRequested && (options.Frames is not { } limit || frame < limit); frame++)
             {
+                // The window keeps only the frames asked for; without a frame limit any one may be the last.
+                if (options.ScreenshotPath is not null && (options.Frames is not { } last || frame == last - 1))
+                {
+                    backend.Renderer.KeepNextFrame();
+                }
+
                 host.RunFrame();
             }
         }

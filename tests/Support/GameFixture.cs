@@ -1,8 +1,10 @@
 using Game.Foundation.App;
 using Game.Foundation.Core;
+using Game.Foundation.Net;
 using Game.Scenes;
 using Platform;
 using Platform.Device;
+using Platform.Net;
 using Platform.Services;
 using Platform.Storage;
 
@@ -24,7 +26,24 @@ public sealed class GameFixture : IDisposable
         Host = new EngineFixture(assetsRoot);
         Store = store ?? new MemoryPreferenceStore(PreferenceStoreOptions.ToLog());
         Boot.Wire(Host.Engine, Store, Device, Analytics);
+        GameServices.Http = Http;
+        GameServices.Uri = Uri;
+        GameServices.Social = Social;
+        GameServices.Server = Server;
     }
+
+    /// <summary>The key the fixture's server link carries.</summary>
+    public const string ServerKey = "fixture-key-0123";
+
+    /// <summary>Answers every request with a refused connection until a test scripts it.</summary>
+    public ScriptedHttp Http { get; } = new();
+
+    public RecordingUriOpener Uri { get; } = new();
+
+    public FakeGameServices Social { get; } = new();
+
+    /// <summary>Where the game posts; nothing listens there unless a test points it elsewhere.</summary>
+    public ServerLink Server { get; } = new("http://127.0.0.1:9/", ServerKey);
 
     public MemoryPreferenceStore Store { get; }
 

@@ -25,9 +25,11 @@ public sealed class GameHarness : IDisposable
     public const string ResultPopup = "BattlePopups/ResultPopup";
     public const int BootFrames = 40;
 
-    public GameHarness(MemoryPreferenceStore? store = null, bool boot = true)
+    /// <param name="configure">Runs on the fixture before the main scene loads (to script the server, say).</param>
+    public GameHarness(MemoryPreferenceStore? store = null, bool boot = true, Action<GameFixture>? configure = null)
     {
         Game = new GameFixture(store: store);
+        configure?.Invoke(Game);
         Game.Load(MainScene.Name, MainScene.Build);
         if (boot)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Battle.Flow;
 using Game.Battle.Modes;
 using Game.Foundation.App;
+using Game.Foundation.Net;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
@@ -97,6 +98,7 @@ public static class MainScene
         var upgrades = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
+        managers.CreateChild("NetworkManager").AddComponent<NetworkManager>();
         managers.CreateChild("InappManager").AddComponent<InappManager>();
 
 #if DEVELOPER

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Battle.Flow;
 using Game.Foundation.Core;
+using Game.Foundation.Net;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
@@ -52,7 +53,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("CollectionManager", null),
         ("PlayerMainUI", null),
         ("HardModeUI", null),
-        ("NetworkManager", null),
+        ("NetworkManager", () => NetworkManager.GetInstance?.Init()),
         ("SocialManager", null),
         ("TownManager", null),
         ("AdsManager", () => AdsManager.GetInstance?.Init()),
