@@ -10,6 +10,7 @@ using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
+using Game.Progression.Collection;
 using Game.Progression.Mail;
 using Game.Progression.Upgrades;
 using Platform;
@@ -100,6 +101,10 @@ public static class MainScene
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
         managers.CreateChild("NetworkManager").AddComponent<NetworkManager>();
         managers.CreateChild("InappManager").AddComponent<InappManager>();
+        var collection = managers.CreateChild("CollectionManager").AddComponent<CollectionManager>();
+        CollectionScreen.Build(screens, collection);
+        collection.alarmObj = menu.CollectionDot;
+        menu.Collection.SceneListeners.Add(collection.OpenPanel);
 
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
@@ -169,7 +174,7 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
@@ -177,10 +182,16 @@ public static class MainScene
         var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(132f, 420f));
         var upgrades = MenuButton(column, "UpgradeMenuButton", 0, "icon_upgrade", 2520);
         var achievements = MenuButton(column, "AchieveMenuButton", 1, "icon_achievements", 2521);
-        var dot = UiKit.Image(achievements.Node, "RedDot", UiKit.TopRight, RedDotOffset, new Vector2(RedDotSize), "red_dot");
+        var collection = MenuButton(column, "CollectionMenuButton", 2, "icon_star", 2802);
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection));
+    }
+
+    private static Node RedDot(Button button)
+    {
+        var dot = UiKit.Image(button.Node, "RedDot", UiKit.TopRight, RedDotOffset, new Vector2(RedDotSize), "red_dot");
         dot.RaycastTarget = false;
         dot.Node.SetActive(false);
-        return new Menu(upgrades, achievements, dot.Node);
+        return dot.Node;
     }
 
     private static Button MenuButton(Node column, string name, int row, string icon, int label)

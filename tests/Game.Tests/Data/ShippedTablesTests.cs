@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Battle.Flow;
 using Game.Foundation.Core;
+using Game.Progression.Collection;
 using Game.Tests.Battle;
 using Support;
 
@@ -270,6 +271,26 @@ public sealed class ShippedTablesTests : IDisposable
             {
                 Need(row.GetValueOrDefault("TellKey"), $"{table} line {row.Row} TellKey");
             }
+        }
+
+        foreach (var row in CSVReader.Read(CollectionManager.TABLE))
+        {
+            Need(Want(row, "NameKey", "int"), $"{row.Table} line {row.Row} NameKey");
+            Need(Want(row, "DescKey", "int"), $"{row.Table} line {row.Row} DescKey");
+        }
+
+        AssertNoProblems();
+    }
+
+    [Fact]
+    public void Cards_read_the_way_their_manager_needs()
+    {
+        var release = 0;
+        foreach (var row in CSVReader.Read(CollectionManager.TABLE))
+        {
+            release = row.GetValueOrDefault("ReleaseLevel") as int? ?? release;
+            Check(release is >= 0 and <= 10, $"{row.Table} line {row.Row}: release level {release} is outside the challenge's runs");
+            Check(row.GetValueOrDefault("Tap") is int tab && tab >= 1 && tab <= Game.Scenes.CollectionScreen.TABS, $"{row.Table} line {row.Row}: no such tab");
         }
 
         AssertNoProblems();

@@ -11,6 +11,7 @@ using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Foundation.Widgets;
 using Game.Progression.Achievements;
+using Game.Progression.Collection;
 using Platform;
 using Platform.UI;
 
@@ -318,7 +319,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
                 stat.ClearChallenge(g_challengeStage);
                 RaiseClear();
                 // ChallengeUIMaker.GetInstance?.ReleaseLevel(stat.g_ChallengeStage / 5) once the floor list exists.
-                // CollectionManager.GetInstance?.ProcessRelease(stat.g_ChallengeStage / 5) once the collection exists.
+                CollectionManager.GetInstance?.ProcessRelease(stat.g_ChallengeStage / CollectionManager.FLOORS_PER_RUN);
                 stat.GetToken(2);
                 stat.GetGem(10);
                 // RankingManager.GetInstance?.UploadScore(EGameMode.CHALLENGE, g_challengeStage) once rankings exist.

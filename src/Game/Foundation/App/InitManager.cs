@@ -8,6 +8,7 @@ using Game.Foundation.Resources;
 using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
+using Game.Progression.Collection;
 using Game.Progression.Upgrades;
 using Platform;
 
@@ -50,7 +51,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("UpgradeManager", () => UpgradeManager.GetInstance?.Init()),
         ("LevelManager", () => LevelManager.GetInstance?.Init()),
         ("FriendManager", null),
-        ("CollectionManager", null),
+        ("CollectionManager", () => CollectionManager.GetInstance?.Init()),
         ("PlayerMainUI", null),
         ("HardModeUI", null),
         ("NetworkManager", () => NetworkManager.GetInstance?.Init()),
