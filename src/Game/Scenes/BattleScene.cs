@@ -23,20 +23,39 @@ public static class BattleScene
     public static readonly float[] LaneY = [2f, 0f, -2f, -4f];
 
     /// <summary>
-    /// The battle's zoom and view: the four lanes (6 units apart top to bottom) fit between the HUD
-    /// band and the bottom edge, and the field spans 15 units from the houses to the spawn points.
+    /// The battle's zoom and view. A throw climbs about a third of its reach, and the lowest lane
+    /// can only be hit from some 4 units out, so the view holds the player's yard, the 12 units of
+    /// lane from the houses to the spawn points and the sky the hitting throws fly through, all left
+    /// of the control column (canvas x 0 to <see cref="BattleLayout.FieldRight"/>), with the lowest
+    /// lane at the bottom edge.
     /// </summary>
-    public const float PixelsPerUnit = 85f;
+    public const float PixelsPerUnit = 61f;
 
-    public static readonly Vector2 CameraPosition = new(0f, -0.47f);
+    /// <summary>World x of the canvas's left edge and world y of its bottom edge.</summary>
+    public const float ViewLeft = -9.55f;
+    public const float ViewBottom = -4.5f;
+
+    public static readonly Vector2 CameraPosition = new(
+        ViewLeft + (BattleLayout.CanvasWidth / 2f / PixelsPerUnit),
+        ViewBottom + (BattleLayout.CanvasHeight / 2f / PixelsPerUnit));
 
     /// <summary>Full-screen art is drawn at 100 pixels per unit; this stretches it to the battle's zoom.</summary>
     public const float ScreenArtScale = 100f / PixelsPerUnit;
 
     public const float SpawnX = 7.2f;
     public const float HouseX = -4.55f;
-    public const float PlayerX = -5.75f;
-    public const float PlayerY = -1.2f;
+    /// <summary>
+    /// The player's yard: far enough left of the houses that the gentlest throw comes down on the
+    /// lowest lane at its house, low enough that the throw reaching the top lane's spawn point stays
+    /// under the HUD band. A challenge run sweeps the player from the top lane to the bottom one, so
+    /// there its rig stands at the lanes' own heights.
+    /// </summary>
+    public const float PlayerX = -8.2f;
+    public const float PlayerY = -2f;
+    public const float ChallengePlayerY = 0f;
+
+    /// <summary>Aiming dots stop where the flight has passed the lowest lane's ground or left the field.</summary>
+    public const float AimFloorY = -4.4f;
 
     /// <summary>Monster art is drawn at this scale; the transform is at the feet, the sprite above them.</summary>
     public const float MonsterScale = 0.55f;
@@ -80,9 +99,15 @@ public static class BattleScene
 
         // The player's place at the left, with the bombs, the clones and the battle controls.
         var player = scene.CreateNode("Player");
-        player.Transform.LocalPosition = new Vector2(PlayerX, PlayerY);
+        player.Transform.LocalPosition = new Vector2(PlayerX, mode == EGameMode.CHALLENGE ? ChallengePlayerY : PlayerY);
         player.SortingLayer = BattleSorting.Player;
         var side = PlayerLayer.Build(player, playerX: 0f);
+        if (side.Player._line is { } aim)
+        {
+            aim.floorY = AimFloorY;
+            aim.rightX = ViewLeft + (BattleLayout.FieldRight / PixelsPerUnit);
+        }
+
         // The allies go into the houses above with the allies' builder.
 
         var managers = scene.CreateNode("Managers");

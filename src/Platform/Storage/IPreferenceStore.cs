@@ -70,6 +70,15 @@ public interface IPreferenceStore : IDisposable
     /// <summary>True while a change is open.</summary>
     bool InChange { get; }
 
+    /// <summary>How the store stands this session (Healthy for a store in memory by design).</summary>
+    StoreCondition Condition { get; }
+
+    /// <summary>
+    /// The file the condition is about: the kept copy of a damaged file when Recovered, otherwise the
+    /// store's own file; empty for a store in memory.
+    /// </summary>
+    string KeptCopyPath { get; }
+
     /// <summary>True when changes wait for <see cref="Commit"/>; the engine checks it at the end of each frame.</summary>
     bool HasPendingChanges { get; }
 
