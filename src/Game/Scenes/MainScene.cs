@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Battle.Flow;
 using Game.Battle.Modes;
 using Game.Foundation.App;
+using Game.Foundation.Net;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
@@ -9,10 +10,12 @@ using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Loadout.Gacha;
 using Game.Loadout.Items;
-using Game.Progression.Ads;
-using Game.Progression.Upgrades;
 using Game.Progression.Achievements;
+using Game.Progression.Ads;
+using Game.Progression.Collection;
+using Game.Progression.Mail;
 using Game.Progression.MainScreen;
+using Game.Progression.Upgrades;
 using Platform;
 using Platform.Backend;
 using Platform.Particles;
@@ -40,6 +43,7 @@ public static class MainScene
 
     // The red dot sits on a menu button's top-right corner.
     private const float RedDotSize = 36f;
+    private const int MenuRows = 4;
     private static readonly Vector2 RedDotOffset = new(6f, -6f);
 
     public static void Build(Scene scene)
@@ -100,6 +104,12 @@ public static class MainScene
         var upgrades = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
+        managers.CreateChild("NetworkManager").AddComponent<NetworkManager>();
+        managers.CreateChild("InappManager").AddComponent<InappManager>();
+        var collection = managers.CreateChild("CollectionManager").AddComponent<CollectionManager>();
+        CollectionScreen.Build(screens, collection);
+        collection.alarmObj = menu.CollectionDot;
+        menu.Collection.SceneListeners.Add(collection.OpenPanel);
 
         var items = managers.CreateChild("ItemManager").AddComponent<ItemManager>();
         var mainPanel = managers.CreateChild("PlayerMainUI").AddComponent<PlayerMainUI>();
@@ -114,6 +124,9 @@ public static class MainScene
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
 #endif
+
+        // Tells the player when the save cannot be trusted to keep their progress.
+        managers.CreateChild("SaveTroubleNotice").AddComponent<SaveTroubleNotice>();
 
         // Last: its creation step starts the start-up sequence over the managers above.
         var init = managers.CreateChild("InitManager").AddComponent<InitManager>();
@@ -174,14 +187,12 @@ public static class MainScene
             texts[i] = UiKit.Text(cell.Node, "Amount", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(130f, 50f), "0", 30f, Color.White, TextAlign.Right);
         }
 
-        view.gold = texts[0];
-        view.gem = texts[1];
         view.wood = texts[2];
         view.token = texts[3];
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Items, Button Shop);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Items, Button Shop);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
@@ -189,17 +200,24 @@ public static class MainScene
         var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 40f), new Vector2(132f, 560f));
         var upgrades = MenuButton(column, "UpgradeMenuButton", 0, "icon_upgrade", 2520);
         var achievements = MenuButton(column, "AchieveMenuButton", 1, "icon_achievements", 2521);
-        var dot = UiKit.Image(achievements.Node, "RedDot", UiKit.TopRight, RedDotOffset, new Vector2(RedDotSize), "red_dot");
+        var collection = MenuButton(column, "CollectionMenuButton", 2, "icon_star", 2802);
+        var items = MenuButton(column, "ItemMenuButton", 3, "icon_items", ItemScreen.MENU_TEXT);
+        var shop = MenuButton(column, "ShopMenuButton", 4, "icon_gacha", ShopScreen.MENU_TEXT);
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), items, shop);
+    }
+
+    private static Node RedDot(Button button)
+    {
+        var dot = UiKit.Image(button.Node, "RedDot", UiKit.TopRight, RedDotOffset, new Vector2(RedDotSize), "red_dot");
         dot.RaycastTarget = false;
         dot.Node.SetActive(false);
-        var items = MenuButton(column, "ItemMenuButton", 2, "icon_items", ItemScreen.MENU_TEXT);
-        var shop = MenuButton(column, "ShopMenuButton", 3, "icon_gacha", ShopScreen.MENU_TEXT);
-        return new Menu(upgrades, achievements, dot.Node, items, shop);
+        return dot.Node;
     }
 
     private static Button MenuButton(Node column, string name, int row, string icon, int label)
     {
-        var button = UiKit.Button(column, name, UiKit.Top, new Vector2(0f, row * 140f), new Vector2(124f, 124f), "yellow", "");
+        // Four to a column; further buttons start a column to the right.
+        var button = UiKit.Button(column, name, UiKit.TopLeft, new Vector2((row / MenuRows) * 140f, (row % MenuRows) * 140f), new Vector2(124f, 124f), "yellow", "");
         UiKit.Image(button.Node, "Icon", UiKit.Center, new Vector2(0f, -16f), new Vector2(66f, 66f), icon);
         var caption = button.Node.Find("Label")!;
         // On the face, clear of the button's raised lower edge.

@@ -19,12 +19,6 @@ public enum VerticalAlign
 /// </summary>
 public sealed class UIText : UIGraphic
 {
-    private static readonly Vector2[] OutlineOffsets =
-    [
-        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
-        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
-    ];
-
     private readonly List<string> _lines = [];
     private readonly List<float> _widths = [];
     private string _text = "";
@@ -175,14 +169,12 @@ public sealed class UIText : UIGraphic
             var y = top + (i * size * LineSpacing);
             if (OutlineColor is not null)
             {
-                for (var k = 0; k < OutlineOffsets.Length; k++)
-                {
-                    var o = OutlineOffsets[k] * outline;
-                    renderer.DrawText(font, line, new Vector2(x + o.X, y + o.Y), size, 0f, outlineColor);
-                }
+                renderer.DrawTextOutlined(font, line, new Vector2(x, y), size, 0f, color, outlineColor, outline);
             }
-
-            renderer.DrawText(font, line, new Vector2(x, y), size, 0f, color);
+            else
+            {
+                renderer.DrawText(font, line, new Vector2(x, y), size, 0f, color);
+            }
         }
     }
 

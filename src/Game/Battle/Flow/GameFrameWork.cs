@@ -4,12 +4,15 @@ using Game.Battle.Monsters;
 using Game.Battle.Player;
 using Game.Foundation.App;
 using Game.Foundation.Core;
+using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Foundation.Widgets;
 using Game.Progression.Achievements;
+using Game.Progression.Auto;
+using Game.Progression.Collection;
 using Platform;
 using Platform.UI;
 
@@ -148,7 +151,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         }
 
         LockWeapon(g_currentStage < 4);
-        // AutoManager.GetInstance?.OnOffAuto(g_currentStage > 4): the auto-play button.
+        AutoManager.GetInstance?.OnOffAuto(g_currentStage > 4);
         SetCaption(g_currentStage, NORMAL_STAGE_INDEX);
         HidePopup();
     }
@@ -173,7 +176,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         SetCaption(g_currentStage, NORMAL_STAGE_INDEX);
         _stageTask = StartTask(StageTask(_stage, challenge: false));
         LockWeapon(g_currentStage < 4);
-        // AutoManager.GetInstance?.OnOffAuto(g_currentStage > 4): the auto-play button.
+        AutoManager.GetInstance?.OnOffAuto(g_currentStage > 4);
     }
 
     /// <summary>A challenge run of five floors from floor <paramref name="level"/>, special bombs free.</summary>
@@ -229,25 +232,30 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         var stat = PlayerStat.GetInstance;
         var player = PlayerManager.GetInstance;
         var goldBonus = player?._goldBonus ?? 1f;
-        stat?.GetMoney(new BigInt(_rewardGold) * goldBonus);
-
         var gems = 0;
-        if (stat is not null && stat.g_BestStage == g_currentStage)
-        {
-            gems = 1;
-            // Plus FriendManager.GetBonus(6, 2) once the allies exist.
-            var gemDrop = player?._gem_Drop ?? 0f;
-            if (Engine.Random.Value() < gemDrop)
-            {
-                gems = 2;
-            }
 
-            RaiseClear();
-            stat.GetGem(gems);
-            stat.ClearStage(g_currentStage);
-            stat.BestStage();
-            // RankingManager.GetInstance?.UploadScore(EGameMode.NORMAL, g_currentStage) once rankings exist.
-        }
+        // The gold, the gems, the best stage and its mission steps are one saved change: a kill
+        // between them must not keep the gold and lose the stage (and pay the first-clear gem again).
+        SaveManager.Settle("stage win", () =>
+        {
+            stat?.GetMoney(new BigInt(_rewardGold) * goldBonus);
+            if (stat is not null && stat.g_BestStage == g_currentStage)
+            {
+                gems = 1;
+                // Plus FriendManager.GetBonus(6, 2) once the allies exist.
+                var gemDrop = player?._gem_Drop ?? 0f;
+                if (Engine.Random.Value() < gemDrop)
+                {
+                    gems = 2;
+                }
+
+                RaiseClear();
+                stat.GetGem(gems);
+                stat.ClearStage(g_currentStage);
+                stat.BestStage();
+                // RankingManager.GetInstance?.UploadScore(EGameMode.NORMAL, g_currentStage) once rankings exist.
+            }
+        });
 
         TimeManager.GetInstance?.GameWinPasue();
         var gemText = gems switch
@@ -287,7 +295,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         }
 
         SetCaption(g_challengeStage, HARD_STAGE_INDEX);
-        PlayerStat.GetInstance?.ClearChallenge(g_challengeStage);
+        SaveManager.Settle("challenge floor", () => PlayerStat.GetInstance?.ClearChallenge(g_challengeStage));
         killMonster = makeMonster = nowMake = 0;
         bossStage = false;
 
@@ -307,13 +315,16 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         var stat = PlayerStat.GetInstance;
         if (stat is not null && stat.g_ChallengeStage < g_challengeStage)
         {
-            stat.ClearChallenge(g_challengeStage);
-            RaiseClear();
-            // ChallengeUIMaker.GetInstance?.ReleaseLevel(stat.g_ChallengeStage / 5) once the floor list exists.
-            // CollectionManager.GetInstance?.ProcessRelease(stat.g_ChallengeStage / 5) once the collection exists.
-            stat.GetToken(2);
-            stat.GetGem(10);
-            // RankingManager.GetInstance?.UploadScore(EGameMode.CHALLENGE, g_challengeStage) once rankings exist.
+            SaveManager.Settle("challenge run", () =>
+            {
+                stat.ClearChallenge(g_challengeStage);
+                RaiseClear();
+                // ChallengeUIMaker.GetInstance?.ReleaseLevel(stat.g_ChallengeStage / 5) once the floor list exists.
+                CollectionManager.GetInstance?.ProcessRelease(stat.g_ChallengeStage / CollectionManager.FLOORS_PER_RUN);
+                stat.GetToken(2);
+                stat.GetGem(10);
+                // RankingManager.GetInstance?.UploadScore(EGameMode.CHALLENGE, g_challengeStage) once rankings exist.
+            });
             token = "2";
             gem = 10;
         }
@@ -347,7 +358,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         }
 
         var before = stat.Gem;
-        stat.SpendGem(price);
+        SaveManager.Settle("revive", () => stat.SpendGem(price));
         if (stat.Gem != before - price)
         {
             return;
@@ -429,7 +440,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
 
     private IEnumerator<Wait> StageTask(int stage, bool challenge)
     {
-        // AutoManager.GetInstance?.Init() once auto play exists.
+        AutoManager.GetInstance?.Init();
         // The player's death holds the stage: the last monster's strike that kills loses it.
         yield return Wait.Until(() => killMonster >= makeMonster && !_playerDead);
         if (bossStage)
@@ -590,7 +601,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         }
     }
 
-    private static bool IsAutoPlay() => false; // AutoManager.IsAuto once auto play exists.
+    private static bool IsAutoPlay() => AutoManager.GetInstance is { IsAuto: true };
 
     private static bool TutorialIsReady() => TutorialManager.GetInstance is not null;
 

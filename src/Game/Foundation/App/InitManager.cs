@@ -2,6 +2,7 @@ using System.Globalization;
 using Game.Battle.Flow;
 using Game.Battle.Modes;
 using Game.Foundation.Core;
+using Game.Foundation.Net;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
@@ -9,6 +10,7 @@ using Game.Foundation.Tutorial;
 using Game.Loadout.Items;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
+using Game.Progression.Collection;
 using Game.Progression.MainScreen;
 using Game.Progression.Upgrades;
 using Platform;
@@ -52,10 +54,10 @@ public sealed class InitManager : SingleTon<InitManager>
         ("UpgradeManager", () => UpgradeManager.GetInstance?.Init()),
         ("LevelManager", () => LevelManager.GetInstance?.Init()),
         ("FriendManager", null),
-        ("CollectionManager", null),
+        ("CollectionManager", () => CollectionManager.GetInstance?.Init()),
         ("PlayerMainUI", () => PlayerMainUI.GetInstance?.Init()),
         ("HardModeUI", () => HardModeUI.GetInstance?.Init()),
-        ("NetworkManager", null),
+        ("NetworkManager", () => NetworkManager.GetInstance?.Init()),
         ("SocialManager", null),
         ("TownManager", null),
         ("AdsManager", () => AdsManager.GetInstance?.Init()),
