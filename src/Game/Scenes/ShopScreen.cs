@@ -36,7 +36,7 @@ public sealed class ShopScreen : Component
     private const float CardSize = 110f;
     private const float SlotSize = 96f;
     private static readonly Color Ink = new(74, 46, 28);
-    private static readonly Color Shade = new(20, 14, 30, 200);
+    private static readonly Color Shade = new(20, 14, 30, 228);
     private static readonly Color TitleOutline = new(120, 70, 20);
 
     private ItemManager? _items;
