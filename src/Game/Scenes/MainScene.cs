@@ -11,6 +11,7 @@ using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
 using Game.Progression.Collection;
+using Game.Progression.Towns;
 using Game.Progression.Mail;
 using Game.Progression.Upgrades;
 using Platform;
@@ -105,6 +106,10 @@ public static class MainScene
         CollectionScreen.Build(screens, collection);
         collection.alarmObj = menu.CollectionDot;
         menu.Collection.SceneListeners.Add(collection.OpenPanel);
+        var towns = managers.CreateChild("TownManager").AddComponent<TownManager>();
+        TownScreen.Build(screens, towns);
+        towns.alarmObj = menu.TownsDot;
+        menu.Towns.SceneListeners.Add(towns.OpenTownUI);
 
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
@@ -174,16 +179,17 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
     {
-        var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(132f, 420f));
+        var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 6f), new Vector2(132f, 540f));
         var upgrades = MenuButton(column, "UpgradeMenuButton", 0, "icon_upgrade", 2520);
         var achievements = MenuButton(column, "AchieveMenuButton", 1, "icon_achievements", 2521);
         var collection = MenuButton(column, "CollectionMenuButton", 2, "icon_star", 2802);
-        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection));
+        var towns = MenuButton(column, "TownMenuButton", 3, "icon_towns", 2801);
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns));
     }
 
     private static Node RedDot(Button button)
@@ -196,7 +202,7 @@ public static class MainScene
 
     private static Button MenuButton(Node column, string name, int row, string icon, int label)
     {
-        var button = UiKit.Button(column, name, UiKit.Top, new Vector2(0f, row * 140f), new Vector2(124f, 124f), "yellow", "");
+        var button = UiKit.Button(column, name, UiKit.Top, new Vector2(0f, row * 136f), new Vector2(124f, 124f), "yellow", "");
         UiKit.Image(button.Node, "Icon", UiKit.Center, new Vector2(0f, -16f), new Vector2(66f, 66f), icon);
         var caption = button.Node.Find("Label")!;
         // On the face, clear of the button's raised lower edge.

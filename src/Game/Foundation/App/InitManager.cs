@@ -9,6 +9,7 @@ using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
 using Game.Progression.Collection;
+using Game.Progression.Towns;
 using Game.Progression.Upgrades;
 using Platform;
 
@@ -56,7 +57,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("HardModeUI", null),
         ("NetworkManager", () => NetworkManager.GetInstance?.Init()),
         ("SocialManager", null),
-        ("TownManager", null),
+        ("TownManager", () => TownManager.GetInstance?.Init()),
         ("AdsManager", () => AdsManager.GetInstance?.Init()),
         ("AttendManager", null),
         ("AchieveManager", () => AchieveManager.GetInstance?.Init()),
