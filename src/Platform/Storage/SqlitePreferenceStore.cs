@@ -90,6 +90,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public bool TryGetRaw(string key, out PreferenceValue value) => Table.TryGet(key, out value);
     public void DeleteAll() => Table.DeleteAll();
     public bool HasPendingChanges => Table.HasPending;
+    public void SetAside(string key) => Table.SetAside(key);
     public void BeginChange() => Table.BeginChange();
     public void EndChange(bool keep) => Table.EndChange(keep);
     public bool InChange => Table.InChange;
