@@ -6,6 +6,7 @@ using Game.Foundation.Persistence;
 using Game.Foundation.Resources;
 using Game.Loadout.Items;
 using Game.Progression.Achievements;
+using Game.Progression.Auto;
 using Game.Progression.Upgrades;
 using Platform;
 
@@ -545,7 +546,8 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         IsInfi = isInfi;
         if (IsInfi)
         {
-            // AutoManager.GetInstance?.InfiAuto(IsInfi): only while a battle is loaded.
+            // Only while a battle is loaded.
+            AutoManager.GetInstance?.InfiAuto(IsInfi);
         }
     }
 
@@ -554,7 +556,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         IsSpeed = isSpeed;
         if (IsSpeed)
         {
-            // AutoManager.GetInstance?.InfiSpeed(IsSpeed): only while a battle is loaded.
+            AutoManager.GetInstance?.InfiSpeed(IsSpeed);
         }
     }
 
