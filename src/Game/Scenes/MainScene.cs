@@ -115,6 +115,9 @@ public static class MainScene
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
 #endif
 
+        // Tells the player when the save cannot be trusted to keep their progress.
+        managers.CreateChild("SaveTroubleNotice").AddComponent<SaveTroubleNotice>();
+
         // Last: its creation step starts the start-up sequence over the managers above.
         var init = managers.CreateChild("InitManager").AddComponent<InitManager>();
 

@@ -171,7 +171,7 @@ public sealed class ShippedTablesTests : IDisposable
                 kind is not (MonsterData.MINION_KIND or MonsterData.BOMB_MONSTER_KIND) || s._distance == 0,
                 $"MonsterData kind {kind}: the minion and the bomb monster walk into the houses (range 0)");
             Check(s.IsBoss || s._distance <= 0 || s._attackSpeed > 0, $"MonsterData kind {kind}: a shooter needs an attack interval");
-            Check(s._hp > 0 && (s.IsBoss || s._speed > 0), $"MonsterData kind {kind}: needs hit points and, unless a boss, a speed");
+            Check(s._hp > 0 && s._speed > 0, $"MonsterData kind {kind}: needs hit points and a speed (a boss without one never arrives and its stage is never won)");
         }
 
         AssertNoProblems();
