@@ -13,6 +13,7 @@ using Game.Loadout.Items;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
 using Game.Progression.Collection;
+using Game.Progression.Towns;
 using Game.Progression.Mail;
 using Game.Progression.MainScreen;
 using Game.Progression.Upgrades;
@@ -110,6 +111,10 @@ public static class MainScene
         CollectionScreen.Build(screens, collection);
         collection.alarmObj = menu.CollectionDot;
         menu.Collection.SceneListeners.Add(collection.OpenPanel);
+        var towns = managers.CreateChild("TownManager").AddComponent<TownManager>();
+        TownScreen.Build(screens, towns);
+        towns.alarmObj = menu.TownsDot;
+        menu.Towns.SceneListeners.Add(towns.OpenTownUI);
 
         var items = managers.CreateChild("ItemManager").AddComponent<ItemManager>();
         var mainPanel = managers.CreateChild("PlayerMainUI").AddComponent<PlayerMainUI>();
@@ -192,18 +197,19 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Items, Button Shop);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
     {
-        var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 40f), new Vector2(132f, 560f));
+        var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 6f), new Vector2(132f, 540f));
         var upgrades = MenuButton(column, "UpgradeMenuButton", 0, "icon_upgrade", 2520);
         var achievements = MenuButton(column, "AchieveMenuButton", 1, "icon_achievements", 2521);
         var collection = MenuButton(column, "CollectionMenuButton", 2, "icon_star", 2802);
-        var items = MenuButton(column, "ItemMenuButton", 3, "icon_items", ItemScreen.MENU_TEXT);
-        var shop = MenuButton(column, "ShopMenuButton", 4, "icon_gacha", ShopScreen.MENU_TEXT);
-        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), items, shop);
+        var towns = MenuButton(column, "TownMenuButton", 3, "icon_towns", 2801);
+        var items = MenuButton(column, "ItemMenuButton", 4, "icon_items", ItemScreen.MENU_TEXT);
+        var shop = MenuButton(column, "ShopMenuButton", 5, "icon_gacha", ShopScreen.MENU_TEXT);
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop);
     }
 
     private static Node RedDot(Button button)
@@ -217,7 +223,7 @@ public static class MainScene
     private static Button MenuButton(Node column, string name, int row, string icon, int label)
     {
         // Four to a column; further buttons start a column to the right.
-        var button = UiKit.Button(column, name, UiKit.TopLeft, new Vector2((row / MenuRows) * 140f, (row % MenuRows) * 140f), new Vector2(124f, 124f), "yellow", "");
+        var button = UiKit.Button(column, name, UiKit.TopLeft, new Vector2((row / MenuRows) * 140f, (row % MenuRows) * 136f), new Vector2(124f, 124f), "yellow", "");
         UiKit.Image(button.Node, "Icon", UiKit.Center, new Vector2(0f, -16f), new Vector2(66f, 66f), icon);
         var caption = button.Node.Find("Label")!;
         // On the face, clear of the button's raised lower edge.

@@ -12,6 +12,7 @@ using Game.Progression.Achievements;
 using Game.Progression.Ads;
 using Game.Progression.Collection;
 using Game.Progression.MainScreen;
+using Game.Progression.Towns;
 using Game.Progression.Upgrades;
 using Platform;
 
@@ -59,7 +60,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("HardModeUI", () => HardModeUI.GetInstance?.Init()),
         ("NetworkManager", () => NetworkManager.GetInstance?.Init()),
         ("SocialManager", null),
-        ("TownManager", null),
+        ("TownManager", () => TownManager.GetInstance?.Init()),
         ("AdsManager", () => AdsManager.GetInstance?.Init()),
         ("AttendManager", null),
         ("AchieveManager", () => AchieveManager.GetInstance?.Init()),
