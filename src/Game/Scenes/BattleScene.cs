@@ -214,17 +214,70 @@ public static class BattleScene
         ghosts.bombArray = new GMonster[bombSize];
         for (var i = 0; i < bombSize; i++)
         {
-            // BombMonster takes this component's place with the bomb monster.
-            var m = MakeMonster(bombs, "BombMonster" + i.ToString(CultureInfo.InvariantCulture), controller, ghostLayer);
+            var m = MakeMonster<BombMonster>(bombs, "BombMonster" + i.ToString(CultureInfo.InvariantCulture), controller, ghostLayer);
             m.Transform.LocalPosition = ghosts.GenPoint[i % GhostManager.LANES];
             ghosts.bombArray[i] = m;
         }
 
-        // The three boss objects (boss 1, 2, 3 for kinds 4, 5, 6) go into ghosts.bossMonster with the bosses' builder.
+        var bullets = scene.CreateNode("MonsterBullets");
+        var bulletSize = BulletPoolSize(levels, monsters);
+        for (var i = 0; i < bulletSize; i++)
+        {
+            ghosts.monsterBullet.Add(MakeBullet(bullets, "Bullet" + i.ToString(CultureInfo.InvariantCulture)));
+        }
+
+        BossBuilder.Build(scene, ghosts, ghostLayer);
+    }
+
+    /// <summary>Bullets drawn over the monsters of every lane.</summary>
+    public const int BulletLayer = BattleSorting.FirstMonsterLayer + 8;
+
+    /// <summary>
+    /// Room for the most shots in flight at once: every ranged monster of the largest stage firing
+    /// as often as its flight allows, plus a boss's missiles.
+    /// </summary>
+    public static int BulletPoolSize(LevelManager? levels, MonsterData? monsters)
+    {
+        var most = 0;
+        if (levels is not null && monsters is not null)
+        {
+            foreach (var row in levels.levelDataArray.Concat(levels.challengeDataArray))
+            {
+                var sum = 0;
+                foreach (var w in row.waves)
+                {
+                    if (w.Monster_Index >= 0 && w.Monster_Index < monsters.stat.Count && monsters.stat[w.Monster_Index] is { IsBoss: false, _distance: > 0f } s)
+                    {
+                        var perMonster = (int)MathF.Ceiling(MonsterBullet.ARC_TIME / MathF.Max(s._attackSpeed, 0.25f)) + 1;
+                        sum += Math.Max(w.TotalMonster(), 0) * perMonster;
+                    }
+                }
+
+                most = Math.Max(most, sum);
+            }
+        }
+
+        return Math.Clamp(most + 4, 8, 96);
+    }
+
+    private static MonsterBullet MakeBullet(Node parent, string name)
+    {
+        var node = parent.CreateChild(name);
+        node.SortingLayer = BulletLayer;
+        var renderer = node.AddComponent<SpriteRenderer>();
+        var bullet = node.AddComponent<MonsterBullet>();
+        bullet._renderer = renderer;
+        node.SetActive(false);
+        return bullet;
     }
 
     /// <summary>One pooled monster: feet at the node, sprite and animator, trigger collider on the "Ghost" layer; hidden.</summary>
-    public static GMonster MakeMonster(Node parent, string name, AnimatorController controller, int ghostLayer)
+    public static GMonster MakeMonster(Node parent, string name, AnimatorController controller, int ghostLayer) =>
+        MakeMonster<GMonster>(parent, name, controller, ghostLayer);
+
+    /// <summary>As <see cref="MakeMonster(Node, string, AnimatorController, int)"/> with a monster class of its own.</summary>
+    public static T MakeMonster<T>(Node parent, string name, AnimatorController controller, int ghostLayer)
+        where T : GMonster, new()
     {
         var node = parent.CreateChild(name);
         node.Transform.LocalScale = new Vector2(MonsterScale);
@@ -245,7 +298,7 @@ public static class BattleScene
             collider.Layer = ghostLayer;
         }
 
-        var monster = node.AddComponent<GMonster>();
+        var monster = node.AddComponent<T>();
         monster.anim = anim;
         monster._mRend = renderer;
         monster._mcollider = collider;
