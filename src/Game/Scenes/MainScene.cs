@@ -99,6 +99,8 @@ public static class MainScene
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
         managers.CreateChild("NetworkManager").AddComponent<NetworkManager>();
+        managers.CreateChild("SocialManager").AddComponent<SocialManager>();
+        menu.Options.SceneListeners.Add(OptionsPanel.Build(scene, managers).OpenOptionPanel);
         managers.CreateChild("InappManager").AddComponent<InappManager>();
 
 #if DEVELOPER
@@ -169,7 +171,7 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Options);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
@@ -180,7 +182,8 @@ public static class MainScene
         var dot = UiKit.Image(achievements.Node, "RedDot", UiKit.TopRight, RedDotOffset, new Vector2(RedDotSize), "red_dot");
         dot.RaycastTarget = false;
         dot.Node.SetActive(false);
-        return new Menu(upgrades, achievements, dot.Node);
+        var options = MenuButton(column, "OptionMenuButton", 2, "icon_settings", OptionsPanel.TitleText);
+        return new Menu(upgrades, achievements, dot.Node, options);
     }
 
     private static Button MenuButton(Node column, string name, int row, string icon, int label)

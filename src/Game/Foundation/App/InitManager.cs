@@ -17,7 +17,7 @@ namespace Game.Foundation.App;
 /// Brings the game up: warns when offline, reads "InitData", then runs the long-lived managers'
 /// Init one per frame, in a fixed order, behind the loading image and its three blinking dots.
 /// </summary>
-public sealed class InitManager : SingleTon<InitManager>
+public sealed partial class InitManager : SingleTon<InitManager>
 {
     public const string OfflineNotice = "인터넷 연결이 필요합니다";
     private const double DotStep = 0.1;
@@ -54,7 +54,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("PlayerMainUI", null),
         ("HardModeUI", null),
         ("NetworkManager", () => NetworkManager.GetInstance?.Init()),
-        ("SocialManager", null),
+        ("SocialManager", () => SocialManager.GetInstance?.Init()),
         ("TownManager", null),
         ("AdsManager", () => AdsManager.GetInstance?.Init()),
         ("AttendManager", null),
