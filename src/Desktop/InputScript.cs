@@ -26,6 +26,9 @@ internal enum ScriptVerb
 /// </summary>
 internal sealed class InputScript
 {
+    /// <summary>Longest script read; a real one is a few kilobytes.</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
+
     private InputScript(IReadOnlyList<ScriptAction> actions) => Actions = actions;
 
     /// <summary>The actions, in frame order (lines of one frame keep their file order).</summary>
@@ -36,6 +39,13 @@ internal sealed class InputScript
         string text;
         try
         {
+            // A FIFO or a device would block the read (or never end) before the window opens.
+            if (!RegularFile.Check(path, MaxBytes, out var why))
+            {
+                error = $"The script '{path}' could not be read: {why}";
+                return null;
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -20,12 +20,21 @@ public sealed class GameFixture : IDisposable
     private readonly Action<string>? _previousCoreLog = CoreLog.Error;
     private readonly Func<string, string?>? _previousTextSource = CSVReader.TextSource;
 
+    private readonly MemoryPreferenceStore? _memory;
+
     /// <summary>On the real assets (or the given folder), with an empty store unless one is given.</summary>
     public GameFixture(string? assetsRoot = null, MemoryPreferenceStore? store = null)
+        : this(store ?? new MemoryPreferenceStore(PreferenceStoreOptions.ToLog()), assetsRoot)
+    {
+    }
+
+    /// <summary>On any store: a file store for the kill and damage tests (the fixture does not dispose it).</summary>
+    public GameFixture(IPreferenceStore store, string? assetsRoot = null)
     {
         Host = new EngineFixture(assetsRoot);
-        Store = store ?? new MemoryPreferenceStore(PreferenceStoreOptions.ToLog());
-        Boot.Wire(Host.Engine, Store, Device, Analytics);
+        Preferences = store;
+        _memory = store as MemoryPreferenceStore;
+        Boot.Wire(Host.Engine, store, Device, Analytics);
         GameServices.Http = Http;
         GameServices.Uri = Uri;
         GameServices.Social = Social;
@@ -46,7 +55,11 @@ public sealed class GameFixture : IDisposable
     /// <summary>Where the game posts; nothing listens there unless a test points it elsewhere.</summary>
     public ServerLink Server { get; } = new("http://127.0.0.1:9/", ServerKey);
 
-    public MemoryPreferenceStore Store { get; }
+    /// <summary>The in-memory store; a fixture on a file store has none (use <see cref="Preferences"/>).</summary>
+    public MemoryPreferenceStore Store => _memory ?? throw new InvalidOperationException("this fixture runs on a file store; use Preferences");
+
+    /// <summary>The store the game is wired to.</summary>
+    public IPreferenceStore Preferences { get; }
 
     public FakeDeviceInfo Device { get; } = new();
 

@@ -27,8 +27,19 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="configure">Runs on the fixture before the main scene loads (to script the server, say).</param>
     public GameHarness(MemoryPreferenceStore? store = null, bool boot = true, Action<GameFixture>? configure = null)
+        : this(new GameFixture(store: store), boot, configure)
     {
-        Game = new GameFixture(store: store);
+    }
+
+    /// <summary>On any store, a file store say (the caller disposes it after the harness).</summary>
+    public GameHarness(IPreferenceStore store, bool boot = true, Action<GameFixture>? configure = null)
+        : this(new GameFixture(store), boot, configure)
+    {
+    }
+
+    private GameHarness(GameFixture game, bool boot, Action<GameFixture>? configure)
+    {
+        Game = game;
         configure?.Invoke(Game);
         Game.Load(MainScene.Name, MainScene.Build);
         if (boot)

@@ -25,6 +25,7 @@ public static class NoticePanel
     private const float MessageTop = 128f;
     private static readonly Vector2 MessageSize = new(620f, 150f);
     private const float MessageFont = 32f;
+    private const float MessageMinFont = 18f;
     private const float IconTop = 270f;
     private const float IconSize = 72f;
     private const float IconFont = 40f;
@@ -77,6 +78,9 @@ public static class NoticePanel
 
         manager.notice = Label(panel, "Message", MessageTop, MessageSize, MessageFont);
         manager.notice.WordWrap = true;
+        // A long message (a save file's path) shrinks to fit rather than spill out of the frame.
+        manager.notice.BestFit = true;
+        manager.notice.MinFontSize = MessageMinFont;
         manager.notice.VerticalAlignment = VerticalAlign.Middle;
 
         var icon = panel.CreateChild("Icon");

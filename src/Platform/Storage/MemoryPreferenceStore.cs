@@ -27,6 +27,12 @@ public sealed class MemoryPreferenceStore(PreferenceStoreOptions? options = null
     public bool TryGetRaw(string key, out PreferenceValue value) => _table.TryGet(key, out value);
     public void DeleteAll() => _table.DeleteAll();
     public bool HasPendingChanges => _table.HasPending;
+
+    /// <summary>Healthy unless set: a copy locked out of its data folder runs on a memory store marked so.</summary>
+    public StoreCondition Condition { get; init; } = StoreCondition.Healthy;
+
+    public string KeptCopyPath { get; init; } = string.Empty;
+    public void SetAside(string key) => _table.SetAside(key);
     public void BeginChange() => _table.BeginChange();
     public void EndChange(bool keep) => _table.EndChange(keep);
     public bool InChange => _table.InChange;
@@ -42,6 +48,7 @@ public sealed class MemoryPreferenceStore(PreferenceStoreOptions? options = null
         {
             CommitCount++;
             _table.ClearPending();
+            _table.ClearMisread();
         }
 
         return true;

@@ -10,6 +10,7 @@ internal sealed class PreferenceTable
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly Action<string> _warning;
     private HashSet<(string Key, PreferenceKind Asked)>? _warned;
+    private readonly List<(string Key, PreferenceValue Value)> _misread = [];
 
     // What the table held when the open change began, to put back if the change is undone.
     private readonly Dictionary<string, PreferenceValue> _changeValues = new(StringComparer.Ordinal);
@@ -73,6 +74,20 @@ internal sealed class PreferenceTable
     public bool HasPending => Cleared || _dirty.Count > 0;
 
     public IReadOnlyCollection<string> DirtyKeys => _dirty;
+
+    /// <summary>Values read as another type than they hold, since the last commit: a save of the key would replace them.</summary>
+    public IReadOnlyList<(string Key, PreferenceValue Value)> MisreadValues => _misread;
+
+    public void ClearMisread() => _misread.Clear();
+
+    /// <summary>The owner cannot use the value of <paramref name="key"/>: it is kept aside like a misread one.</summary>
+    public void SetAside(string key)
+    {
+        if (_values.TryGetValue(key, out var value))
+        {
+            _misread.Add((key, value));
+        }
+    }
 
     /// <summary>Fills a value read from disk; it is not pending.</summary>
     public void Load(string key, PreferenceValue value) => _values[key] = value;
@@ -182,6 +197,7 @@ internal sealed class PreferenceTable
             if (_warned.Add((key, asked)))
             {
                 _warning($"key \"{key}\" holds a {value.Kind} value, read as {asked}; the default was returned");
+                _misread.Add((key, value));
             }
         }
 

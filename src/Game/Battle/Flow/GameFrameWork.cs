@@ -11,6 +11,8 @@ using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Foundation.Widgets;
 using Game.Progression.Achievements;
+using Game.Progression.Auto;
+using Game.Progression.Collection;
 using Platform;
 using Platform.UI;
 
@@ -149,7 +151,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         }
 
         LockWeapon(g_currentStage < 4);
-        // AutoManager.GetInstance?.OnOffAuto(g_currentStage > 4): the auto-play button.
+        AutoManager.GetInstance?.OnOffAuto(g_currentStage > 4);
         SetCaption(g_currentStage, NORMAL_STAGE_INDEX);
         HidePopup();
     }
@@ -174,7 +176,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         SetCaption(g_currentStage, NORMAL_STAGE_INDEX);
         _stageTask = StartTask(StageTask(_stage, challenge: false));
         LockWeapon(g_currentStage < 4);
-        // AutoManager.GetInstance?.OnOffAuto(g_currentStage > 4): the auto-play button.
+        AutoManager.GetInstance?.OnOffAuto(g_currentStage > 4);
     }
 
     /// <summary>A challenge run of five floors from floor <paramref name="level"/>, special bombs free.</summary>
@@ -318,7 +320,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
                 stat.ClearChallenge(g_challengeStage);
                 RaiseClear();
                 // ChallengeUIMaker.GetInstance?.ReleaseLevel(stat.g_ChallengeStage / 5) once the floor list exists.
-                // CollectionManager.GetInstance?.ProcessRelease(stat.g_ChallengeStage / 5) once the collection exists.
+                CollectionManager.GetInstance?.ProcessRelease(stat.g_ChallengeStage / CollectionManager.FLOORS_PER_RUN);
                 stat.GetToken(2);
                 stat.GetGem(10);
                 // RankingManager.GetInstance?.UploadScore(EGameMode.CHALLENGE, g_challengeStage) once rankings exist.
@@ -438,7 +440,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
 
     private IEnumerator<Wait> StageTask(int stage, bool challenge)
     {
-        // AutoManager.GetInstance?.Init() once auto play exists.
+        AutoManager.GetInstance?.Init();
         // The player's death holds the stage: the last monster's strike that kills loses it.
         yield return Wait.Until(() => killMonster >= makeMonster && !_playerDead);
         if (bossStage)
@@ -599,7 +601,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         }
     }
 
-    private static bool IsAutoPlay() => false; // AutoManager.IsAuto once auto play exists.
+    private static bool IsAutoPlay() => AutoManager.GetInstance is { IsAuto: true };
 
     private static bool TutorialIsReady() => TutorialManager.GetInstance is not null;
 

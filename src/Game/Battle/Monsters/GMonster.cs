@@ -122,6 +122,9 @@ public class GMonster : Component, IEffect, ISummon
         _shooter = new MonsterShooter(this);
     }
 
+    /// <summary>Counts the lives of this pool member (each set-up starts one), so a late reply can tell a new life from its own.</summary>
+    public int Life { get; protected set; }
+
     /// <summary>In its monster manager's lane list; set and cleared by the manager only.</summary>
     public bool InLane { get; internal set; }
 
@@ -159,6 +162,7 @@ public class GMonster : Component, IEffect, ISummon
     /// <summary>Set-up by the monster manager: a new life of kind <paramref name="index"/> at a level in a lane; shows the monster.</summary>
     public virtual void Init(int index, int monsterLevel, int line)
     {
+        Life++;
         EndLife();
         _mData = Levelled(index, monsterLevel);
         _remainHp = _maxHp = _mData._hp;
@@ -192,6 +196,7 @@ public class GMonster : Component, IEffect, ISummon
     /// <summary>Set-up as a summoned minion; keeps its level, boss flag and bullet sprite.</summary>
     public virtual void Respone(int index, int monsterLevel, int line)
     {
+        Life++;
         EndLife();
         _mData = Levelled(index, monsterLevel);
         _remainHp = _maxHp = _mData._hp;
@@ -351,6 +356,23 @@ public class GMonster : Component, IEffect, ISummon
 
     /// <summary>Takes an HP bar on the first hit that does not kill, and shows the remaining hit points on it.</summary>
     protected void ShowBar() => _health.ShowBar();
+
+    /// <summary>As <see cref="ShowBar"/> without joining the bar-clear event: the bomb monster and the bosses keep their bar.</summary>
+    protected void ShowOwnBar()
+    {
+        if (IsDie)
+        {
+            return;
+        }
+
+        if (_hpBar is null && Ghosts?.GetHpBar() is { } bar)
+        {
+            _hpBar = bar;
+            bar.ImageOn(Transform, _hud_Offset);
+        }
+
+        _hpBar?.SetAmount(_maxHp <= 0f ? 0f : _remainHp / _maxHp);
+    }
 
     /// <summary>Message "SetEntity": the throw whose bomb touched the monster last.</summary>
     public void SetEntity(int entity) => _currentEntity = entity;

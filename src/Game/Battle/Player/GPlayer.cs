@@ -232,7 +232,7 @@ public sealed class GPlayer : Component
         var power = Power(_gage);
         for (var i = 0; i < _line.dots.Length; i++)
         {
-            _line.SetPos(i, ArcPoint(power, DotStep * i));
+            _line.Place(i, ArcPoint(power, DotStep * i));
         }
     }
 

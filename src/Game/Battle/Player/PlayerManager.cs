@@ -4,6 +4,7 @@ using Game.Battle.Monsters;
 using Game.Foundation.Core;
 using Game.Foundation.Player;
 using Game.Loadout.Items;
+using Game.Progression.Auto;
 using Platform;
 
 namespace Game.Battle.Player;
@@ -120,7 +121,11 @@ public sealed class PlayerManager : SingleTon<PlayerManager>, IPlayerCombat
         _gem_Drop = stat.InitGemDrop(data);
         _goldBonus = stat.InitGoldBonus(data);
 
-        // AutoManager.GetInstance?.InfiAuto(stat.IsInfi) and .InfiSpeed(stat.IsSpeed), once auto play exists.
+        if (AutoManager.GetInstance is { } auto)
+        {
+            auto.InfiAuto(stat.IsInfi);
+            auto.InfiSpeed(stat.IsSpeed);
+        }
         SetMaxHp(_maxHp);
     }
 
@@ -260,6 +265,12 @@ public sealed class PlayerManager : SingleTon<PlayerManager>, IPlayerCombat
     float IPlayerCombat.CriPow => _criPow;
 
     float IPlayerCombat.Slow => _slow;
+
+    float IPlayerCombat.OwnCriPercent => _criPercent;
+
+    float IPlayerCombat.Reflection => _reflection;
+
+    double IPlayerCombat.NormalDamage => _normalDamage;
 
     /// <summary>On a critical hit: the allies attack once per throw while the total-attack skill runs.</summary>
     public void TotalAttack(int entity)

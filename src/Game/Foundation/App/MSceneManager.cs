@@ -6,6 +6,8 @@ using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
+using Game.Progression.Collection;
+using Game.Progression.Towns;
 using Platform;
 
 namespace Game.Foundation.App;
@@ -45,8 +47,8 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
         // MailManager.GetInstance?.ConfirmAlarm() once the mailbox exists.
         // AttendManager.GetInstance?.Alarm() once the attendance exists.
         AchieveManager.GetInstance?.ConfirmAlarm();
-        // TownManager.GetInstance?.ConfirmAlarm() once the towns exist.
-        // CollectionManager.GetInstance?.ConfirmAlarm() once the collection exists.
+        TownManager.GetInstance?.ConfirmAlarm();
+        CollectionManager.GetInstance?.ConfirmAlarm();
     }
 
     /// <summary>A normal stage at the best stage. Bound to the start button.</summary>

@@ -126,6 +126,14 @@ public static class SimpleJson
 
     private static bool TryParse(string text, out object? value, out string? error)
     {
+        // The reader would quietly turn a raw lone surrogate into U+FFFD; outside text that broken is refused.
+        if (LoneSurrogateAt(text) is { } at)
+        {
+            value = null;
+            error = string.Create(CultureInfo.InvariantCulture, $"a lone UTF-16 surrogate at character {at}");
+            return false;
+        }
+
         try
         {
             using var document = JsonDocument.Parse(text, ReadOptions);
@@ -133,12 +141,31 @@ public static class SimpleJson
             error = null;
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        // A lone UTF-16 surrogate, raw or escaped, is refused by the transcoder (ArgumentException)
+        // or by the string reader (InvalidOperationException): bad input like any other.
+        catch (Exception e) when (e is JsonException or FormatException or ArgumentException or InvalidOperationException)
         {
             value = null;
             error = e.Message;
             return false;
         }
+    }
+
+    private static int? LoneSurrogateAt(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return i;
+            }
+        }
+
+        return null;
     }
 
     private static object? ToValue(JsonElement element)

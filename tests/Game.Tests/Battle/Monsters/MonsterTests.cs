@@ -252,7 +252,7 @@ public sealed class MonsterTests : IDisposable
     [Fact]
     public void A_minion_counts_only_at_its_death_and_dies_with_the_summoner()
     {
-        var minion = _b.Ghosts.Summon();
+        var minion = _b.Ghosts.Summon()!;
         minion.Transform.Position = new System.Numerics.Vector2(-4f, 2f);
         minion.Respone(7, 0, 0);
         Assert.True(minion.IsSummonMonster);

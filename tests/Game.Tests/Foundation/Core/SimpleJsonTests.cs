@@ -138,6 +138,33 @@ public class SimpleJsonTests
         Assert.Equal(2, log.Lines.Count);
     }
 
+    // Raw surrogates survive neither attribute data nor the runner's case names, so cases go by number.
+    private static readonly string[] LoneSurrogates =
+    [
+        "{\"a\":\"" + (char)0xD800 + "\"}",
+        "{\"a\":\"x" + (char)0xDC00 + "y\"}",
+        "{\"" + (char)0xD800 + "\":1}",
+        "{\"a\":\"\\ud800\"}",
+        "{\"\\udfff\":1}",
+        "[\"\\ud800\\u0041\"]",
+    ];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_lone_surrogate_raw_or_escaped_is_bad_input_not_a_crash(int index)
+    {
+        var json = LoneSurrogates[index];
+        using var log = new LogCapture();
+        Assert.Null(SimpleJson.Read(json));
+        Assert.Null(SimpleJson.ListRead(json));
+        Assert.Equal(2, log.Lines.Count);
+    }
+
     [Fact]
     public void Outside_text_over_the_size_or_depth_limit_gives_no_value()
     {
