@@ -2,7 +2,6 @@ using System.Globalization;
 using Game.Foundation.Core;
 using Game.Foundation.Net;
 using Platform;
-using Platform.Storage;
 
 namespace Game.Foundation.App;
 
@@ -68,7 +67,7 @@ public sealed partial class InitManager
 
 #if DEVELOPER
         var path = Path.Combine(Engine.Resources.Root, "Tables", fileName + ".csv");
-        AtomicFile.WriteAllText(path, file);
+        Platform.Storage.AtomicFile.WriteAllText(path, file);
         Engine.Resources.ForgetText("Tables/" + fileName);
         Log.Info("data check: " + fileName + " replaced by the server's copy");
 #else
