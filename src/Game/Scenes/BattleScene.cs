@@ -32,7 +32,7 @@ public static class BattleScene
     public const float PixelsPerUnit = 61f;
 
     /// <summary>World x of the canvas's left edge and world y of its bottom edge.</summary>
-    public const float ViewLeft = -9.55f;
+    public const float ViewLeft = -9.0f;
     public const float ViewBottom = -4.5f;
 
     public static readonly Vector2 CameraPosition = new(
