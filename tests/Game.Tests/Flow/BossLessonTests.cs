@@ -46,6 +46,21 @@ public sealed class BossLessonTests : IDisposable
         Assert.False(PlayerManager.GetInstance.GetAttack());
         _game.PressThroughTutorial();
         Assert.True(_game.Tutorial!.IsCompleteTuto(GBoss.TUTORIAL));
+
+        // Bombs on the body do nothing; the stage is won by the weak point alone, with one boss kill.
+        for (var i = 0; i < 60 * 60 && !_game.Flow!.Settled; i++)
+        {
+            if (boss._weakPoint!.Node.ActiveSelf)
+            {
+                Platform.Messages.Send(boss._weakPoint.Node, BattleMessages.HIT, 40f);
+            }
+
+            Platform.Messages.Send(boss.Node, BattleMessages.HIT, 40f);
+            _game.Step();
+        }
+
+        Assert.True(_game.Flow!.Settled);
+        Assert.Equal(1, _game.Flow.killBoss);
     }
 
     [Fact]
