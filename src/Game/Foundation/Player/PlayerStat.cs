@@ -200,7 +200,11 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         totalMin = InRange(AUTO_TOTAL_KEY, SaveManager.Load(AUTO_TOTAL_KEY, 0L));
         _loaded = true;
         BestStage();
-        // ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText()) and .SetLevel(g_ChallengeStage).
+        if (ChallengeUIMaker.GetInstance is { } challenges)
+        {
+            challenges.SetChallengeLevelText(ChallengeLevelText());
+            challenges.SetLevel();
+        }
     }
 
     /// <summary>Empties the equipment slots before a restore's load chain equips the restored items again. Rings stay.</summary>
@@ -446,7 +450,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         g_ChallengeStage = clearLevel;
         AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.CSTAGE, g_ChallengeStage);
         SaveManager.Save(CHALLENGE_LEVEL, g_ChallengeStage);
-        // ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText())
+        ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText());
         SendLevelEvent("challengeBest", clearLevel);
     }
 
