@@ -106,6 +106,8 @@ public static class MainScene
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
         managers.CreateChild("NetworkManager").AddComponent<NetworkManager>();
+        managers.CreateChild("SocialManager").AddComponent<SocialManager>();
+        menu.Options.SceneListeners.Add(OptionsPanel.Build(scene, managers).OpenOptionPanel);
         managers.CreateChild("InappManager").AddComponent<InappManager>();
         var collection = managers.CreateChild("CollectionManager").AddComponent<CollectionManager>();
         CollectionScreen.Build(screens, collection);
@@ -199,7 +201,7 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Challenge);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Challenge, Button Options);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
@@ -212,7 +214,8 @@ public static class MainScene
         var items = MenuButton(column, "ItemMenuButton", 4, "icon_items", ItemScreen.MENU_TEXT);
         var shop = MenuButton(column, "ShopMenuButton", 5, "icon_gacha", ShopScreen.MENU_TEXT);
         var challenge = MenuButton(column, "ChallengeMenuButton", 6, "icon_ranking", ChallengeScreen.MENU_TEXT);
-        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, challenge);
+        var options = MenuButton(column, "OptionMenuButton", 7, "icon_settings", OptionsPanel.TitleText);
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, challenge, options);
     }
 
     private static Node RedDot(Button button)
