@@ -79,7 +79,7 @@ public static class MainScene
         var sceneFlow = managers.CreateChild("MSceneManager").AddComponent<MSceneManager>();
         sceneFlow._mainUI = mainUi;
         sceneFlow.battleBuilder = BuildBattle;
-        StageButtons.Build(mainUi, sceneFlow);
+        var stageButtons = StageButtons.Build(mainUi, sceneFlow);
 
         // Before the other managers, so the mirror holds the store before anything saves.
         managers.CreateChild("SaveManager").AddComponent<SaveManager>();
@@ -128,7 +128,13 @@ public static class MainScene
         var resultCanvas = UiKit.Canvas(scene, "GachaCanvas", ResultOrder);
         menu.Shop.SceneListeners.Add(ShopScreen.Build(screens, resultCanvas, items, result).Open);
         var challenges = managers.CreateChild("ChallengeUIMaker").AddComponent<ChallengeUIMaker>();
-        menu.Challenge.SceneListeners.Add(ChallengeScreen.Build(screens, challenges).Open);
+        var challengeScreen = ChallengeScreen.Build(screens, challenges);
+        menu.Challenge.SceneListeners.Add(challengeScreen.Open);
+        MainPanels.Build(scene, managers, mainUi, menu.Items, stageButtons, sceneFlow, itemScreen, challengeScreen, hardPanel,
+        [
+            new(menu.Towns, MSceneManager.TUTORIAL6_STAGE),
+            new(menu.Challenge, MSceneManager.TUTORIAL7_STAGE),
+        ]);
 
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();

@@ -32,7 +32,7 @@ public class ChallengeListTests
     [Fact]
     public void A_locked_run_starts_nothing_and_a_released_one_starts_at_its_first_floor()
     {
-        using var game = new GameHarness(GameHarness.StoreWith());
+        using var game = new GameHarness(GameHarness.StoreWith(bestStage: MSceneManager.TUTORIAL7_STAGE));
         game.Click("MainUI/Menu/ChallengeMenuButton");
         var list = ChallengeUIMaker.GetInstance!;
         list.uiObj[1]._enterBtn!.Click(); // locked, even if a press reached the button

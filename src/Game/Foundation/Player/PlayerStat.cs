@@ -7,6 +7,7 @@ using Game.Foundation.Persistence;
 using Game.Foundation.Resources;
 using Game.Loadout.Items;
 using Game.Progression.Achievements;
+using Game.Progression.MainScreen;
 using Game.Progression.Auto;
 using Game.Progression.Upgrades;
 using Platform;
@@ -460,8 +461,11 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         var suffix = UIStringData.GetString(STAGE_TEXT_INDEX);
         StageText = _appender.Append("<", Number(g_BestStage + 1), suffix, ">", "", "");
         PreviousStageText = _appender.Append("<", Number(Math.Max(g_BestStage - 4, 1)), suffix, ">", "", "");
-        // MainUIManager.GetInstance?.SetStageUI(StageText)
-        // MainUIManager.GetInstance?.PreviousStageUI(PreviousStageText)
+        if (MainUIManager.GetInstance is { } main)
+        {
+            main.SetStageUI(StageText);
+            main.PreviousStageUI(PreviousStageText);
+        }
         // FriendManager.GetInstance?.ReleaseLevel(g_BestStage)
     }
 
