@@ -45,12 +45,20 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     public const string AUTO_TOTAL_KEY = "autoMin";         // long, 0
 
     public const int DEFAULT_GEM = 30;
+
+    /// <summary>A hit monster walks at 60 % of its speed for the slow's 3 s.</summary>
+    public const float BASE_SLOW = 0.4f;
     public const long DEFAULT_AUTO_SECONDS = 180;
 
-    private const string GoldShortage = "골드가 부족합니다";
-    private const string GemShortage = "보석이 부족합니다";
-    private const string WoodShortage = "나무가 부족합니다";
-    private const string TokenShortage = "마왕석이 부족합니다";
+    // The shortage notices: fixed Korean texts, with their English rows in the UI strings.
+    public const string GoldShortage = "골드가 부족합니다";
+    public const string GemShortage = "보석이 부족합니다";
+    public const string WoodShortage = "나무가 부족합니다";
+    public const string TokenShortage = "마왕석이 부족합니다";
+    public const int GOLD_SHORTAGE_TEXT = 2546;
+    public const int GEM_SHORTAGE_TEXT = 2547;
+    public const int WOOD_SHORTAGE_TEXT = 2548;
+    public const int TOKEN_SHORTAGE_TEXT = 2549;
 
     private readonly StringAppender _appender = new();
     private BigInt _gold;
@@ -117,7 +125,8 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     public float _fireRange = 1f;
     public float _fireTime = 5f;
     public float _hp = 100f;
-    public float _slow;
+    /// <summary>The share of its walk a bomb hit takes from a monster for 3 s (items add theirs); see docs/design.md.</summary>
+    public float _slow = BASE_SLOW;
     public float _criPercent = 0.05f;
     public float _criPow;
     public float _restoreHp;
@@ -232,9 +241,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     }
 
     /// <summary>The stat sum for the running battle's mode.</summary>
-    public ItemData GetItemData() =>
-        // GameFrameWork.g_CurrentMODE, once the battle flow exists; until then every battle is a normal one.
-        GetItemData(EGameMode.NORMAL);
+    public ItemData GetItemData() => GetItemData(GameFrameWork.GetInstance?.g_CurrentMODE ?? EGameMode.NORMAL);
 
     public int InitStartMulti(ItemData data) => data._startMulti + _startMulti + (int)Bonus(UpgradeManager.R_M);
 
@@ -295,7 +302,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             return true;
         }
 
-        ShowNotice(GoldShortage);
+        ShowNotice(UIStringData.FixedText(GOLD_SHORTAGE_TEXT, GoldShortage));
         return false;
     }
 
@@ -325,7 +332,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             return true;
         }
 
-        ShowNotice(GemShortage);
+        ShowNotice(UIStringData.FixedText(GEM_SHORTAGE_TEXT, GemShortage));
         return false;
     }
 
@@ -334,7 +341,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     {
         if (_gem < amount)
         {
-            ShowNotice(GemShortage);
+            ShowNotice(UIStringData.FixedText(GEM_SHORTAGE_TEXT, GemShortage));
             return false;
         }
 
@@ -368,7 +375,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             return true;
         }
 
-        ShowNotice(WoodShortage);
+        ShowNotice(UIStringData.FixedText(WOOD_SHORTAGE_TEXT, WoodShortage));
         return false;
     }
 
@@ -379,7 +386,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             return true;
         }
 
-        ShowNotice(TokenShortage);
+        ShowNotice(UIStringData.FixedText(TOKEN_SHORTAGE_TEXT, TokenShortage));
         return false;
     }
 
