@@ -19,10 +19,10 @@ public class WindowSmokeTests
         at 70 click MainUI/StageButtons/StartButton
         """;
 
-    [Fact]
+    [WindowFact]
     public void RealWindowRunsSixtyFramesAndSavesTheCanvas() => RunAndCheckScreenshot(["--frames", "60"]);
 
-    [Fact]
+    [WindowFact]
     public void ScriptedRunPlaysIntoTheBattleAndSavesIt()
     {
         var script = Path.Combine(Path.GetTempPath(), "bomblanes-script-" + Guid.NewGuid().ToString("N") + ".txt");
@@ -43,13 +43,7 @@ public class WindowSmokeTests
 
     private static unsafe string? RunAndCheckScreenshot(string[] args)
     {
-        if (!DisplayProbe.HasDisplay())
-        {
-            Assert.False(
-                Environment.GetEnvironmentVariable("BOMBLANES_REQUIRE_DISPLAY") == "1",
-                "BOMBLANES_REQUIRE_DISPLAY=1 but no display answers: the window smoke test cannot run.");
-            return null;
-        }
+        Assert.True(DisplayProbe.HasDisplay(), "BOMBLANES_REQUIRE_DISPLAY=1 but no display answers: the window smoke test cannot run.");
 
         var dir = Directory.CreateTempSubdirectory("bomblanes-shot-").FullName;
         try
