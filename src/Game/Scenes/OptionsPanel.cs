@@ -145,6 +145,8 @@ public static class OptionsPanel
         var no = LabelledButton(frame.Node, "NoButton", new Vector2(335f, 260f), new Vector2(210f, 84f), "grey", NoText);
         no.Node.Tag = Game.Battle.Modes.GameModeUI.CLOSE_TAG;
         no.SceneListeners.Add(() => panel.SetActive(false));
+        // The back key answers "no" first, before it closes the options.
+        panel.AddComponent<ExitMethod>().button = no;
         panel.SetActive(false);
         return panel;
     }
