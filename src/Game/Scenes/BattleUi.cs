@@ -64,6 +64,8 @@ public static class BattleUi
         var hud = hudCanvas.AddComponent<GameUIManager>();
         BuildHud(hudCanvas, hud, flow);
 
+        BuildAllyControls(hudCanvas, flow);
+
         var popupCanvas = UiKit.Canvas(scene, "BattlePopups", PopupOrder);
         BuildPause(popupCanvas, flow);
         var popup = BuildResult(popupCanvas);
@@ -162,6 +164,61 @@ public static class BattleUi
         UiKit.Image(pause.Node, "Icon", UiKit.Center, Vector2.Zero, new Vector2(48f, 48f), "icon_pause");
         pause.SceneListeners.Add(() => TimeManager.GetInstance?.OpenPopup());
         _ = flow;
+    }
+
+    // Each lane's ally: a tap on its house fires the skill; the gauge under the house charges and flashes when ready.
+    private static readonly Vector2 AllyButtonSize = new(100f, 100f);
+    private static readonly Vector2 AllyGaugeSize = new(96f, 20f);
+    private const float AllyGaugeDrop = 58f;
+    private static readonly Color AllyGaugeShine = new(255, 250, 200);
+    private static readonly Color AllyGaugeFill = new(120, 220, 255);
+
+    /// <summary>The lane gauges and skill buttons, at the houses as the battle camera shows them.</summary>
+    public static void BuildAllyControls(Node canvas, GameFrameWork? flow)
+    {
+        var group = UiKit.Fill(canvas, "AllyControls");
+        for (var lane = 0; lane < GameFrameWork.FRIEND_LANES; lane++)
+        {
+            var id = lane.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var house = HouseOnCanvas(lane);
+            var button = UiKit.Image(group, "AllySkillButton" + id, UiKit.TopLeft, house - (AllyButtonSize / 2f), AllyButtonSize, null, new Color(0, 0, 0, 0));
+            button.RaycastTarget = true;
+            var skill = button.Node.AddComponent<Button>();
+            skill.TargetGraphic = button;
+            skill.PressedScale = 0.95f;
+
+            var frame = UiKit.Image(group, "AllyGauge" + id, UiKit.TopLeft, house + new Vector2(-AllyGaugeSize.X / 2f, AllyGaugeDrop - (AllyGaugeSize.Y / 2f)), AllyGaugeSize, "gauge_frame");
+            frame.Type = ImageType.Sliced;
+            frame.Border = Insets.All(10f);
+            var fill = UiKit.Image(frame.Node, "Fill", UiKit.Center, Vector2.Zero, AllyGaugeSize - new Vector2(8f, 6f), "gauge_fill", AllyGaugeFill);
+            fill.Type = ImageType.Filled;
+            fill.FillMethod = FillMethod.Horizontal;
+            fill.FillAmount = 0f;
+            var gauge = frame.Node.AddComponent<GaugeBar>();
+            gauge._fillAmountBar = fill;
+            gauge._defaultColor = AllyGaugeFill;
+            gauge._shiningColor = AllyGaugeShine;
+            frame.Node.SetActive(false);
+            if (flow is not null)
+            {
+                flow._friednBar[lane] = gauge;
+                flow._friednSkillButton[lane] = skill;
+            }
+        }
+
+        if (flow is not null)
+        {
+            // The skill tutorial's arrow points at the first lane's skill button.
+            flow.tutotarget[1] = flow._friednSkillButton[0]?.Node;
+        }
+    }
+
+    // A house's centre on the canvas, through the battle camera.
+    private static Vector2 HouseOnCanvas(int lane)
+    {
+        var world = new Vector2(BattleScene.HouseX, BattleScene.LaneY[lane] + BattleScene.HouseLift);
+        var offset = (world - BattleScene.CameraPosition) * BattleScene.PixelsPerUnit;
+        return new Vector2(640f + offset.X, 360f - offset.Y);
     }
 
     private static void BuildPause(Node canvas, GameFrameWork? flow)

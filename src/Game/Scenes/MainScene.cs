@@ -7,6 +7,7 @@ using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
+using Game.Loadout.Friends;
 using Game.Progression.Ads;
 using Game.Progression.Upgrades;
 using Game.Progression.Achievements;
@@ -96,6 +97,9 @@ public static class MainScene
         var upgrades = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
+        var allies = managers.CreateChild("FriendManager").AddComponent<FriendManager>();
+        AlliesLayer.Build(scene, allies);
+        FriendScreen.Build(screens, allies, menu.Allies, menu.HardAllies);
 
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
@@ -167,18 +171,20 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Allies, Button HardAllies);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
     {
-        var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(132f, 420f));
+        var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 30f), new Vector2(132f, 560f));
         var upgrades = MenuButton(column, "UpgradeMenuButton", 0, "icon_upgrade", 2520);
         var achievements = MenuButton(column, "AchieveMenuButton", 1, "icon_achievements", 2521);
+        var allies = MenuButton(column, FriendScreen.MenuButtonName, 2, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
+        var hardAllies = MenuButton(column, FriendScreen.HardMenuButtonName, 3, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
         var dot = UiKit.Image(achievements.Node, "RedDot", UiKit.TopRight, RedDotOffset, new Vector2(RedDotSize), "red_dot");
         dot.RaycastTarget = false;
         dot.Node.SetActive(false);
-        return new Menu(upgrades, achievements, dot.Node);
+        return new Menu(upgrades, achievements, dot.Node, allies, hardAllies);
     }
 
     private static Button MenuButton(Node column, string name, int row, string icon, int label)

@@ -279,12 +279,8 @@ public class GMonster : Component, IEffect, ISummon
     public virtual void StraightAttack(Transform startPoint, int line, string soundKey, string effectKey) =>
         Ghosts?.Straight(startPoint, AttackPoint(line), -_mData._attack, IsBoss, myBulletIndex, 1f, soundKey, effectKey);
 
-    // FriendManager.attackPoint[line] is the target once the ally manager is in the battle.
-    protected static Transform? AttackPoint(int line)
-    {
-        _ = line;
-        return null;
-    }
+    /// <summary>The ally attack point of a lane, where shots aim and strikes land; none without the ally manager.</summary>
+    protected static Transform? AttackPoint(int line) => Loadout.Friends.FriendManager.GetInstance?.AttackPointOf(line);
 
     /// <summary>Listener of the manager's ranged-placement event: one more ranged monster behind in this lane.</summary>
     public void SetOffSet(int i)
@@ -496,7 +492,12 @@ public class GMonster : Component, IEffect, ISummon
             return;
         }
 
-        // The effect "Mon_Atk" and HudTextManager.PlayerPush(attack "F0") at FriendManager.attackPoint[_gLine].
+        if (AttackPoint(_gLine) is { } point)
+        {
+            PlayEffectAt(EffectManager.MONSTER_ATK_KEY, point.Position, 2f);
+            HudTextManager.GetInstance?.PlayerPush(_mData._attack.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), 1f, point.Position);
+        }
+
         PlaySfx("attacked");
         Ghosts?.player?.HpSend(-_mData._attack, true);
         if (!IsSummonMonster)

@@ -5,6 +5,7 @@ using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Tutorial;
+using Game.Loadout.Friends;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
 using Game.Progression.Upgrades;
@@ -48,7 +49,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("MonsterData", () => MonsterData.GetInstance?.Init()),
         ("UpgradeManager", () => UpgradeManager.GetInstance?.Init()),
         ("LevelManager", () => LevelManager.GetInstance?.Init()),
-        ("FriendManager", null),
+        ("FriendManager", () => FriendManager.GetInstance?.Init()),
         ("CollectionManager", null),
         ("PlayerMainUI", null),
         ("HardModeUI", null),

@@ -143,7 +143,7 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
     {
         yield return Wait.Until(() => !Engine.Scenes.IsLoaded(BATTLE_SCENE));
         _mainUI?.SetActive(true);
-        // FriendManager.GetInstance?.DeActiveFriend() once the allies exist.
+        Loadout.Friends.FriendManager.GetInstance?.DeActiveFriend();
         Engine.Time.Scale = 1f;
         StartDueTutorial();
         State = FlowState.Main;

@@ -452,7 +452,10 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         PreviousStageText = _appender.Append("<", Number(Math.Max(g_BestStage - 4, 1)), suffix, ">", "", "");
         // MainUIManager.GetInstance?.SetStageUI(StageText)
         // MainUIManager.GetInstance?.PreviousStageUI(PreviousStageText)
-        // FriendManager.GetInstance?.ReleaseLevel(g_BestStage)
+        Loadout.Friends.FriendManager.GetInstance?.ReleaseLevel(g_BestStage);
+
+        // The main screen's stage refresh also runs the normal ally slot locks.
+        Loadout.Friends.FriendManager.GetInstance?.normalUiParent?.Init();
     }
 
     /// <summary>The challenge panel's caption: caption, line break, level and floor suffix.</summary>
