@@ -30,6 +30,10 @@ public class BattleFrameBenchmark
     [Params(false, true)]
     public bool Busy { get; set; }
 
+    /// <summary>Monsters in the lanes as a multiple of the shipped pools (1x, 2x, 4x): the frame should grow linearly.</summary>
+    [Params(1, 2, 4)]
+    public int Scale { get; set; } = 1;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -49,9 +53,17 @@ public class BattleFrameBenchmark
         MonsterData.GetInstance!.Init();
         LevelManager.GetInstance!.Init();
         _engine.Scenes.Load(BattleScene.Name, s => BattleScene.Build(s, EGameMode.NORMAL));
+        var ghosts = GhostManager.GetInstance!;
+        var pool = _engine.Scenes.FindNode("Monsters")!;
+        var ghostLayer = _engine.Physics.Layers.IndexOf(Game.Battle.BattleLayers.Ghost);
+        var shipped = ghosts.monList.Count;
+        for (var i = shipped; i < shipped * Scale; i++)
+        {
+            ghosts.monList.Add(BattleScene.MakeMonster(pool, "Extra" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), MonsterAnimations.Controller, ghostLayer));
+        }
+
         Frame();
 
-        var ghosts = GhostManager.GetInstance!;
         ghosts.LevelSet(new LevelData([], 0, 0f));
 
         // Walkers and shooters mixed in every lane, spread over the field; slow enough to stay on it.

@@ -24,6 +24,9 @@ internal enum ScriptVerb
 /// </summary>
 internal sealed class InputScript
 {
+    /// <summary>Longest script read; a real one is a few kilobytes.</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
+
     private InputScript(IReadOnlyList<ScriptAction> actions) => Actions = actions;
 
     /// <summary>The actions, in frame order (lines of one frame keep their file order).</summary>
@@ -34,6 +37,13 @@ internal sealed class InputScript
         string text;
         try
         {
+            // A FIFO or a device would block the read (or never end) before the window opens.
+            if (!RegularFile.Check(path, MaxBytes, out var why))
+            {
+                error = $"The script '{path}' could not be read: {why}";
+                return null;
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -129,6 +139,9 @@ internal sealed class InputScript
 /// </summary>
 internal sealed class ScriptedInputSource : IInputSource
 {
+    // Enum.GetValues makes a new array each call; the input is sampled every frame.
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     private readonly IInputSource _inner;
     private readonly IReadOnlyList<ScriptAction> _actions;
     private readonly Func<long> _frame;
@@ -185,7 +198,7 @@ internal sealed class ScriptedInputSource : IInputSource
             sample.PointerHeld = _held;
         }
 
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in AllKeys)
         {
             if (key != Key.None && _keysDown.Contains(key))
             {

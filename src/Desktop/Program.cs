@@ -74,13 +74,20 @@ internal static class Program
     private static int Run(IBackend backend, Options options, Action<EngineHost> made)
     {
         EngineHost host;
+        IDisposable? folderHold = null;
         try
         {
             host = new EngineHost(backend, new SystemClock(), AssetsLocator.Find());
             made(host);
-            Game.Scenes.Boot.Start(host);
+            folderHold = Game.Scenes.Boot.Start(host);
             for (long frame = 0; !host.QuitRequested && (options.Frames is not { } limit || frame < limit); frame++)
             {
+                // The window keeps only the frames asked for; without a frame limit any one may be the last.
+                if (options.ScreenshotPath is not null && (options.Frames is not { } last || frame == last - 1))
+                {
+                    backend.Renderer.KeepNextFrame();
+                }
+
                 host.RunFrame();
             }
         }
@@ -88,10 +95,12 @@ internal static class Program
         {
             // The game's state may be half-changed: quit without the save that Shutdown would run.
             Console.Error.WriteLine($"Unhandled error, quitting without saving: {e}");
+            folderHold?.Dispose();
             return ExitFailed;
         }
 
-        var code = ExitOk;
+        // A copy locked out of its save has done nothing; it still ends as a failure to start.
+        var code = Game.Scenes.Boot.LockedOut ? ExitFailed : ExitOk;
         if (options.ScreenshotPath is { } path && !backend.Renderer.SaveScreenshot(path))
         {
             Console.Error.WriteLine($"Could not save the screenshot to '{path}'.");
@@ -110,6 +119,8 @@ internal static class Program
         finally
         {
             host.Preferences?.Dispose();
+            // Only once the store is closed may another copy open it.
+            folderHold?.Dispose();
         }
 
         return code;

@@ -22,13 +22,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // Two canvases: one being drawn, one holding the last finished frame for screenshots.
     private readonly RenderTexture2D[] _canvas = new RenderTexture2D[2];
-    private readonly List<RaylibTexture> _textures = [];
+    private readonly TextureAtlas _atlas = new();
     private readonly List<RaylibFont> _fonts = [];
     private readonly (int X, int Y, int W, int H)[] _clips = new (int, int, int, int)[MaxClipDepth];
     private int _clipDepth;
     private int _drawing;
     private int _finished = -1;
     private bool _inFrame;
+    private bool _keepNext;
+    private bool _direct;
     // Pinned, so the pointer handed to raylib stays valid.
     private byte[] _utf8 = GC.AllocateUninitializedArray<byte>(256, pinned: true);
     private bool _disposed;
@@ -48,30 +50,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>Reads the size only; the pixels follow on the first draw (see <see cref="TextureAtlas"/>).</summary>
     public ITexture LoadTexture(string path)
     {
         RequireFile(path, "texture");
-        var image = Raylib.LoadImage(path);
-        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
-        {
-            Raylib.UnloadImage(image);
-            throw new InvalidDataException($"Texture '{path}' could not be decoded as an image.");
-        }
-
-        Raylib.ImageAlphaPremultiply(ref image);
-        var native = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (native.Id == 0)
-        {
-            throw new InvalidOperationException($"Texture '{path}' could not be uploaded to the GPU.");
-        }
-
-        Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
-        // Repeat would bleed the opposite edge into the border texels under bilinear filtering.
-        Raylib.SetTextureWrap(native, TextureWrap.Clamp);
-        var texture = new RaylibTexture(native);
-        _textures.Add(texture);
-        return texture;
+        var (width, height) = PngHeader.ReadSize(path);
+        return new RaylibTexture(path, width, height);
     }
 
     public IFont LoadFont(string path, int baseSize, IReadOnlyCollection<int> codepoints)
@@ -116,19 +100,37 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _inFrame = true;
-        _drawing = _finished == 0 ? 1 : 0;
-        Raylib.BeginTextureMode(_canvas[_drawing]);
+
+        // A window of the canvas size shows the canvas 1:1, so the frame goes straight into it
+        // (two full-window passes fewer), unless it is to be kept for a screenshot.
+        _direct = !_keepNext && Raylib.GetRenderWidth() == W && Raylib.GetRenderHeight() == H;
+        _keepNext = false;
+        if (_direct)
+        {
+            Raylib.BeginDrawing();
+        }
+        else
+        {
+            _drawing = _finished == 0 ? 1 : 0;
+            Raylib.BeginTextureMode(_canvas[_drawing]);
+        }
+
         Raylib.ClearBackground(Premultiply(clear));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
     public void DrawTexture(ITexture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
     {
-        var native = texture as RaylibTexture
+        var t = texture as RaylibTexture
             ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture));
+        if (!_atlas.Ensure(t))
+        {
+            return;
+        }
+
         Raylib.DrawTexturePro(
-            native.Native,
-            new Rectangle(source.X, source.Y, source.Width, source.Height),
+            t.Native,
+            new Rectangle(source.X + t.X, source.Y + t.Y, source.Width, source.Height),
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height),
             origin,
             rotationDegrees,
@@ -151,14 +153,22 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTexturedTriangle(ITexture texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint)
     {
-        var native = (texture as RaylibTexture
-            ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture))).Native;
+        var t = texture as RaylibTexture
+            ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture));
+        if (!_atlas.Ensure(t))
+        {
+            return;
+        }
+
         if (Cross(b - a, c - a) > 0f)
         {
             (b, c) = (c, b);
             (uvB, uvC) = (uvC, uvB);
         }
 
+        var native = t.Native;
+        var at = new Vector2(t.X, t.Y);
+        (uvA, uvB, uvC) = (uvA + at, uvB + at, uvC + at);
         var w = (float)native.Width;
         var h = (float)native.Height;
         var col = Premultiply(tint);
@@ -234,6 +244,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         Raylib.EndBlendMode();
+        if (_direct)
+        {
+            Raylib.EndDrawing();
+            _inFrame = false;
+            return;
+        }
+
         Raylib.EndTextureMode();
 
         var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -258,6 +275,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _inFrame = false;
         _finished = _drawing;
     }
+
+    public void KeepNextFrame() => _keepNext = true;
 
     public bool SaveScreenshot(string path)
     {
@@ -328,10 +347,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.UnloadFont(font.Native);
         }
 
-        foreach (var texture in _textures)
-        {
-            Raylib.UnloadTexture(texture.Native);
-        }
+        _atlas.Dispose();
 
         foreach (var canvas in _canvas)
         {
@@ -339,7 +355,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _fonts.Clear();
-        _textures.Clear();
     }
 
     internal static NativeColor Premultiply(Color c) => new(

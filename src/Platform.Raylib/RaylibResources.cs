@@ -3,14 +3,34 @@ using Raylib_cs;
 
 namespace Platform.RaylibBackend;
 
-/// <summary>A GPU texture holding premultiplied colour, so bilinear filtering leaves no dark fringe at soft edges.</summary>
-internal sealed class RaylibTexture(Texture2D native) : ITexture
+/// <summary>
+/// A texture of premultiplied colour (so bilinear filtering leaves no dark fringe at soft edges).
+/// Only its size is read at load; the pixels are decoded and uploaded the first time it is drawn,
+/// into a shared atlas page when small, so a screen's sprites share few textures and sprites that
+/// are never shown cost nothing.
+/// </summary>
+internal sealed class RaylibTexture(string path, int width, int height) : ITexture
 {
-    public Texture2D Native { get; } = native;
+    public string Path { get; } = path;
 
-    public int Width => Native.Width;
+    public int Width { get; } = width;
 
-    public int Height => Native.Height;
+    public int Height { get; } = height;
+
+    /// <summary>Where the pixels are, once uploaded: the page (or own texture) and the offset in it.</summary>
+    public Texture2D Native;
+
+    public int X;
+
+    public int Y;
+
+    public bool Uploaded;
+
+    /// <summary>Decoding or uploading failed (logged once); it draws nothing.</summary>
+    public bool Failed;
+
+    /// <summary>Holds a texture of its own rather than a place on a page.</summary>
+    public bool Own;
 }
 
 /// <summary>A glyph atlas rendered at <see cref="AtlasSize"/> and premultiplied like the textures.</summary>

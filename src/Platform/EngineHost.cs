@@ -59,6 +59,9 @@ public sealed class EngineHost
 
     public SceneManager Scenes { get; }
 
+    /// <summary>The device's local date and time, from the clock the engine was given.</summary>
+    public DateTime LocalNow => _clock.LocalNow;
+
     public Resources Resources { get; }
 
     /// <summary>Effect voices, the music voice and clips by name; fed once a frame at the end of the draw.</summary>

@@ -79,6 +79,38 @@ public class InputScriptTests
         Assert.Contains("could not be read", run.Output, StringComparison.Ordinal);
     }
 
+    [Fact(Timeout = 20_000)]
+    public async Task A_pipe_or_a_device_is_refused_without_reading_it()
+    {
+        // Once a FIFO blocked the program before its window opened, and /dev/zero read forever.
+        var folder = Directory.CreateTempSubdirectory("bomblanes-script-");
+        try
+        {
+            var fifo = Path.Combine(folder.FullName, "script.fifo");
+            var paths = new List<string> { "/dev/zero", folder.FullName };
+            if (OperatingSystem.IsLinux())
+            {
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo);
+                await mkfifo.WaitForExitAsync();
+                paths.Add(fifo);
+            }
+
+            foreach (var path in paths)
+            {
+                var script = await Task.Run(() => InputScript.Load(path, out var error) is null ? error : "accepted");
+                Assert.Contains("could not be read", script, StringComparison.Ordinal);
+            }
+
+            var regular = Path.Combine(folder.FullName, "ok.txt");
+            await File.WriteAllTextAsync(regular, "at 1 key Escape\n");
+            Assert.NotNull(InputScript.Load(regular, out _));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     private sealed class StillInput : IInputSource
     {
         public void Sample(ref InputSample sample) => sample.Pointer = new Vector2(1f, 1f);

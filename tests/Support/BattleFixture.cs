@@ -15,7 +15,7 @@ namespace Support;
 /// </summary>
 public sealed class BattleFixture : IDisposable
 {
-    /// <summary>Walkers (0, 1), ranged (2, 3: ranges 2 and 1.65), a boss (4), and the bomb monster (8).</summary>
+    /// <summary>Walkers (0, 1), ranged (2, 3: ranges 2 and 1.65), the three bosses (4, 5, 6), a minion (7) and the bomb monster (8).</summary>
     public const string Monsters =
         "_mType,_hp,_speed,_attack,_attackSpeed,_distance,_hp_levelBouns,_speed_levelBouns,_attack_levelBouns,IsBoss\n" +
         "0,100,1,10,0,0,20,0,1,FALSE\n" +
@@ -23,8 +23,8 @@ public sealed class BattleFixture : IDisposable
         "2,30,1,4,1,2,0,0,0,FALSE\n" +
         "3,30,1,4,1,1.65,0,0,0,FALSE\n" +
         "4,500,1,6,4,8,0,0,0,TRUE\n" +
-        "5,10,1,1,0,0,0,0,0,FALSE\n" +
-        "6,10,1,1,0,0,0,0,0,FALSE\n" +
+        "5,300,1,10,4,8,0,0,0,TRUE\n" +
+        "6,400,1,15,6,9,0,0,0,TRUE\n" +
         "7,10,1,1,0,0,0,0,0,FALSE\n" +
         "8,14,1,25,0,0,0,0,0,FALSE";
 
@@ -139,9 +139,18 @@ public sealed class BattleFixture : IDisposable
     {
         public float CriPercent;
 
+        /// <summary>The allies' critical bonus, on top of <see cref="CriPercent"/>.</summary>
+        public float BonusCri;
+
+        public float OwnCriPercent => CriPercent;
+
         public float CriPow { get; set; } = 2f;
 
         public float Slow { get; set; } = 0.5f;
+
+        public float Reflection { get; set; }
+
+        public double NormalDamage { get; set; } = 7d;
 
         public List<float> Restored { get; } = [];
 
@@ -149,7 +158,7 @@ public sealed class BattleFixture : IDisposable
 
         public List<int> TotalAttacks { get; } = [];
 
-        public float GetCriPercent() => CriPercent;
+        public float GetCriPercent() => CriPercent + BonusCri;
 
         public void TotalAttack(int entity) => TotalAttacks.Add(entity);
 

@@ -1,8 +1,10 @@
 using Game.Foundation.App;
 using Game.Foundation.Core;
+using Game.Foundation.Net;
 using Game.Scenes;
 using Platform;
 using Platform.Device;
+using Platform.Net;
 using Platform.Services;
 using Platform.Storage;
 
@@ -18,15 +20,45 @@ public sealed class GameFixture : IDisposable
     private readonly Action<string>? _previousCoreLog = CoreLog.Error;
     private readonly Func<string, string?>? _previousTextSource = CSVReader.TextSource;
 
+    private readonly MemoryPreferenceStore? _memory;
+
     /// <summary>On the real assets (or the given folder), with an empty store unless one is given.</summary>
     public GameFixture(string? assetsRoot = null, MemoryPreferenceStore? store = null)
+        : this(store ?? new MemoryPreferenceStore(PreferenceStoreOptions.ToLog()), assetsRoot)
     {
-        Host = new EngineFixture(assetsRoot);
-        Store = store ?? new MemoryPreferenceStore(PreferenceStoreOptions.ToLog());
-        Boot.Wire(Host.Engine, Store, Device, Analytics);
     }
 
-    public MemoryPreferenceStore Store { get; }
+    /// <summary>On any store: a file store for the kill and damage tests (the fixture does not dispose it).</summary>
+    public GameFixture(IPreferenceStore store, string? assetsRoot = null)
+    {
+        Host = new EngineFixture(assetsRoot);
+        Preferences = store;
+        _memory = store as MemoryPreferenceStore;
+        Boot.Wire(Host.Engine, store, Device, Analytics);
+        GameServices.Http = Http;
+        GameServices.Uri = Uri;
+        GameServices.Social = Social;
+        GameServices.Server = Server;
+    }
+
+    /// <summary>The key the fixture's server link carries.</summary>
+    public const string ServerKey = "fixture-key-0123";
+
+    /// <summary>Answers every request with a refused connection until a test scripts it.</summary>
+    public ScriptedHttp Http { get; } = new();
+
+    public RecordingUriOpener Uri { get; } = new();
+
+    public FakeGameServices Social { get; } = new();
+
+    /// <summary>Where the game posts; nothing listens there unless a test points it elsewhere.</summary>
+    public ServerLink Server { get; } = new("http://127.0.0.1:9/", ServerKey);
+
+    /// <summary>The in-memory store; a fixture on a file store has none (use <see cref="Preferences"/>).</summary>
+    public MemoryPreferenceStore Store => _memory ?? throw new InvalidOperationException("this fixture runs on a file store; use Preferences");
+
+    /// <summary>The store the game is wired to.</summary>
+    public IPreferenceStore Preferences { get; }
 
     public FakeDeviceInfo Device { get; } = new();
 

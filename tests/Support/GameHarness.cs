@@ -25,9 +25,22 @@ public sealed class GameHarness : IDisposable
     public const string ResultPopup = "BattlePopups/ResultPopup";
     public const int BootFrames = 40;
 
-    public GameHarness(MemoryPreferenceStore? store = null, bool boot = true)
+    /// <param name="configure">Runs on the fixture before the main scene loads (to script the server, say).</param>
+    public GameHarness(MemoryPreferenceStore? store = null, bool boot = true, Action<GameFixture>? configure = null)
+        : this(new GameFixture(store: store), boot, configure)
     {
-        Game = new GameFixture(store: store);
+    }
+
+    /// <summary>On any store, a file store say (the caller disposes it after the harness).</summary>
+    public GameHarness(IPreferenceStore store, bool boot = true, Action<GameFixture>? configure = null)
+        : this(new GameFixture(store), boot, configure)
+    {
+    }
+
+    private GameHarness(GameFixture game, bool boot, Action<GameFixture>? configure)
+    {
+        Game = game;
+        configure?.Invoke(Game);
         Game.Load(MainScene.Name, MainScene.Build);
         if (boot)
         {
@@ -111,20 +124,21 @@ public sealed class GameHarness : IDisposable
         Step();
     }
 
-    /// <summary>Presses through the running tutorial's lines until it waits for the game or ends.</summary>
+    /// <summary>
+    /// Presses the tutorial's press layer, as a player would, until the tutorial waits for the game
+    /// or ends. A step that waits for a press with the layer hidden is the lock a player cannot
+    /// leave, so it fails here.
+    /// </summary>
     public void PressThroughTutorial(int maxPresses = 60)
     {
-        for (var i = 0; i < maxPresses && Tutorial is { } t && t._mState is TutorialManager.TutorialState.PROCESS or TutorialManager.TutorialState.NEXT; i++)
+        for (var i = 0; i < maxPresses && Tutorial is { WaitsForPress: true }; i++)
         {
-            if (Shown(TutorialPress))
+            if (!Shown(TutorialPress))
             {
-                Click(TutorialPress);
+                throw new InvalidOperationException("the tutorial waits for a press, but nothing can take one");
             }
-            else
-            {
-                t.PressDown();
-                Step();
-            }
+
+            Click(TutorialPress);
         }
     }
 

@@ -1,3 +1,4 @@
+using Game.Battle.Monsters;
 using Platform;
 using Platform.Physics;
 
@@ -6,7 +7,7 @@ namespace Game.Battle;
 /// <summary>An ally house's trigger: whatever reaches the house is told to strike it.</summary>
 public sealed class HouseTrigger : Component, ITriggerHandler
 {
-    public void OnTriggerEnter(Collider2D other) => Messages.Send(other.Node, "Attack");
+    public void OnTriggerEnter(Collider2D other) => Messages.Send(other.Node, BattleMessages.ATTACK);
 
     public void OnTriggerExit(Collider2D other)
     {

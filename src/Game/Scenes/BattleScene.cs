@@ -25,20 +25,39 @@ public static class BattleScene
     public static readonly float[] LaneY = [2f, 0f, -2f, -4f];
 
     /// <summary>
-    /// The battle's zoom and view: the four lanes (6 units apart top to bottom) fit between the HUD
-    /// band and the bottom edge, and the field spans 15 units from the houses to the spawn points.
+    /// The battle's zoom and view. A throw climbs about a third of its reach, and the lowest lane
+    /// can only be hit from some 4 units out, so the view holds the player's yard, the 12 units of
+    /// lane from the houses to the spawn points and the sky the hitting throws fly through, all left
+    /// of the control column (canvas x 0 to <see cref="BattleLayout.FieldRight"/>), with the lowest
+    /// lane at the bottom edge.
     /// </summary>
-    public const float PixelsPerUnit = 85f;
+    public const float PixelsPerUnit = 61f;
 
-    public static readonly Vector2 CameraPosition = new(0f, -0.47f);
+    /// <summary>World x of the canvas's left edge and world y of its bottom edge.</summary>
+    public const float ViewLeft = -9.55f;
+    public const float ViewBottom = -4.5f;
+
+    public static readonly Vector2 CameraPosition = new(
+        ViewLeft + (BattleLayout.CanvasWidth / 2f / PixelsPerUnit),
+        ViewBottom + (BattleLayout.CanvasHeight / 2f / PixelsPerUnit));
 
     /// <summary>Full-screen art is drawn at 100 pixels per unit; this stretches it to the battle's zoom.</summary>
     public const float ScreenArtScale = 100f / PixelsPerUnit;
 
     public const float SpawnX = 7.2f;
     public const float HouseX = -4.55f;
-    public const float PlayerX = -5.75f;
-    public const float PlayerY = -1.2f;
+    /// <summary>
+    /// The player's yard: far enough left of the houses that the gentlest throw comes down on the
+    /// lowest lane at its house, low enough that the throw reaching the top lane's spawn point stays
+    /// under the HUD band. A challenge run sweeps the player from the top lane to the bottom one, so
+    /// there its rig stands at the lanes' own heights.
+    /// </summary>
+    public const float PlayerX = -8.2f;
+    public const float PlayerY = -2f;
+    public const float ChallengePlayerY = 0f;
+
+    /// <summary>Aiming dots stop where the flight has passed the lowest lane's ground or left the field.</summary>
+    public const float AimFloorY = -4.4f;
 
     /// <summary>Monster art is drawn at this scale; the transform is at the feet, the sprite above them.</summary>
     public const float MonsterScale = 0.55f;
@@ -82,9 +101,15 @@ public static class BattleScene
 
         // The player's place at the left, with the bombs, the clones and the battle controls.
         var player = scene.CreateNode("Player");
-        player.Transform.LocalPosition = new Vector2(PlayerX, PlayerY);
+        player.Transform.LocalPosition = new Vector2(PlayerX, mode == EGameMode.CHALLENGE ? ChallengePlayerY : PlayerY);
         player.SortingLayer = BattleSorting.Player;
         var side = PlayerLayer.Build(player, playerX: 0f);
+        if (side.Player._line is { } aim)
+        {
+            aim.floorY = AimFloorY;
+            aim.rightX = ViewLeft + (BattleLayout.FieldRight / PixelsPerUnit);
+        }
+
         BuildAllyShots(scene, side.Bullets);
 
         var managers = scene.CreateNode("Managers");
@@ -239,17 +264,70 @@ public static class BattleScene
         ghosts.bombArray = new GMonster[bombSize];
         for (var i = 0; i < bombSize; i++)
         {
-            // BombMonster takes this component's place with the bomb monster.
-            var m = MakeMonster(bombs, "BombMonster" + i.ToString(CultureInfo.InvariantCulture), controller, ghostLayer);
+            var m = MakeMonster<BombMonster>(bombs, "BombMonster" + i.ToString(CultureInfo.InvariantCulture), controller, ghostLayer);
             m.Transform.LocalPosition = ghosts.GenPoint[i % GhostManager.LANES];
             ghosts.bombArray[i] = m;
         }
 
-        // The three boss objects (boss 1, 2, 3 for kinds 4, 5, 6) go into ghosts.bossMonster with the bosses' builder.
+        var bullets = scene.CreateNode("MonsterBullets");
+        var bulletSize = BulletPoolSize(levels, monsters);
+        for (var i = 0; i < bulletSize; i++)
+        {
+            ghosts.monsterBullet.Add(MakeBullet(bullets, "Bullet" + i.ToString(CultureInfo.InvariantCulture)));
+        }
+
+        BossBuilder.Build(scene, ghosts, ghostLayer);
+    }
+
+    /// <summary>Bullets drawn over the monsters of every lane.</summary>
+    public const int BulletLayer = BattleSorting.FirstMonsterLayer + 8;
+
+    /// <summary>
+    /// Room for the most shots in flight at once: every ranged monster of the largest stage firing
+    /// as often as its flight allows, plus a boss's missiles.
+    /// </summary>
+    public static int BulletPoolSize(LevelManager? levels, MonsterData? monsters)
+    {
+        var most = 0;
+        if (levels is not null && monsters is not null)
+        {
+            foreach (var row in levels.levelDataArray.Concat(levels.challengeDataArray))
+            {
+                var sum = 0;
+                foreach (var w in row.waves)
+                {
+                    if (w.Monster_Index >= 0 && w.Monster_Index < monsters.stat.Count && monsters.stat[w.Monster_Index] is { IsBoss: false, _distance: > 0f } s)
+                    {
+                        var perMonster = (int)MathF.Ceiling(MonsterBullet.ARC_TIME / MathF.Max(s._attackSpeed, 0.25f)) + 1;
+                        sum += Math.Max(w.TotalMonster(), 0) * perMonster;
+                    }
+                }
+
+                most = Math.Max(most, sum);
+            }
+        }
+
+        return Math.Clamp(most + 4, 8, 96);
+    }
+
+    private static MonsterBullet MakeBullet(Node parent, string name)
+    {
+        var node = parent.CreateChild(name);
+        node.SortingLayer = BulletLayer;
+        var renderer = node.AddComponent<SpriteRenderer>();
+        var bullet = node.AddComponent<MonsterBullet>();
+        bullet._renderer = renderer;
+        node.SetActive(false);
+        return bullet;
     }
 
     /// <summary>One pooled monster: feet at the node, sprite and animator, trigger collider on the "Ghost" layer; hidden.</summary>
-    public static GMonster MakeMonster(Node parent, string name, AnimatorController controller, int ghostLayer)
+    public static GMonster MakeMonster(Node parent, string name, AnimatorController controller, int ghostLayer) =>
+        MakeMonster<GMonster>(parent, name, controller, ghostLayer);
+
+    /// <summary>As <see cref="MakeMonster(Node, string, AnimatorController, int)"/> with a monster class of its own.</summary>
+    public static T MakeMonster<T>(Node parent, string name, AnimatorController controller, int ghostLayer)
+        where T : GMonster, new()
     {
         var node = parent.CreateChild(name);
         node.Transform.LocalScale = new Vector2(MonsterScale);
@@ -270,7 +348,7 @@ public static class BattleScene
             collider.Layer = ghostLayer;
         }
 
-        var monster = node.AddComponent<GMonster>();
+        var monster = node.AddComponent<T>();
         monster.anim = anim;
         monster._mRend = renderer;
         monster._mcollider = collider;

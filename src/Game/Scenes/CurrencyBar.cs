@@ -1,23 +1,20 @@
 using System.Globalization;
 using Game.Foundation.App;
-using Game.Foundation.Core;
 using Game.Foundation.Player;
 using Platform;
 using Platform.UI;
 
 namespace Game.Scenes;
 
-/// <summary>Shows the player's balances; texts are rebuilt only when a balance changes.</summary>
+/// <summary>
+/// Shows the wood and challenge-token balances; texts are rebuilt only when a balance changes. Gold
+/// and gems beside them are the menu root's (<see cref="Game.Battle.Modes.GameModeUI"/>).
+/// </summary>
 public sealed class CurrencyBar : Component
 {
-    public UIText? gold;
-    public UIText? gem;
     public UIText? wood;
     public UIText? token;
 
-    private BigInt _gold;
-    private bool _goldShown;
-    private int _gem = -1;
     private int _wood = -1;
     private int _token = -1;
 
@@ -28,14 +25,6 @@ public sealed class CurrencyBar : Component
             return;
         }
 
-        if ((!_goldShown || stat.Gold != _gold) && gold is not null)
-        {
-            _goldShown = true;
-            _gold = stat.Gold;
-            gold.Text = _gold.ToString();
-        }
-
-        Refresh(gem, ref _gem, stat.Gem);
         Refresh(wood, ref _wood, stat.wood);
         Refresh(token, ref _token, stat.cToken);
     }

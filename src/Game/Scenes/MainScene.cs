@@ -2,15 +2,18 @@ using System.Numerics;
 using Game.Battle.Flow;
 using Game.Battle.Modes;
 using Game.Foundation.App;
+using Game.Foundation.Net;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Loadout.Friends;
-using Game.Progression.Ads;
-using Game.Progression.Upgrades;
 using Game.Progression.Achievements;
+using Game.Progression.Ads;
+using Game.Progression.Collection;
+using Game.Progression.Mail;
+using Game.Progression.Upgrades;
 using Platform;
 using Platform.Backend;
 using Platform.Particles;
@@ -97,6 +100,12 @@ public static class MainScene
         var upgrades = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
+        managers.CreateChild("NetworkManager").AddComponent<NetworkManager>();
+        managers.CreateChild("InappManager").AddComponent<InappManager>();
+        var collection = managers.CreateChild("CollectionManager").AddComponent<CollectionManager>();
+        CollectionScreen.Build(screens, collection);
+        collection.alarmObj = menu.CollectionDot;
+        menu.Collection.SceneListeners.Add(collection.OpenPanel);
         var allies = managers.CreateChild("FriendManager").AddComponent<FriendManager>();
         AlliesLayer.Build(scene, allies);
         FriendScreen.Build(screens, allies, menu.Allies, menu.HardAllies);
@@ -104,6 +113,9 @@ public static class MainScene
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
 #endif
+
+        // Tells the player when the save cannot be trusted to keep their progress.
+        managers.CreateChild("SaveTroubleNotice").AddComponent<SaveTroubleNotice>();
 
         // Last: its creation step starts the start-up sequence over the managers above.
         var init = managers.CreateChild("InitManager").AddComponent<InitManager>();
@@ -164,14 +176,12 @@ public static class MainScene
             texts[i] = UiKit.Text(cell.Node, "Amount", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(130f, 50f), "0", 30f, Color.White, TextAlign.Right);
         }
 
-        view.gold = texts[0];
-        view.gem = texts[1];
         view.wood = texts[2];
         view.token = texts[3];
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Allies, Button HardAllies);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Allies, Button HardAllies);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
@@ -179,12 +189,21 @@ public static class MainScene
         var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 30f), new Vector2(132f, 560f));
         var upgrades = MenuButton(column, "UpgradeMenuButton", 0, "icon_upgrade", 2520);
         var achievements = MenuButton(column, "AchieveMenuButton", 1, "icon_achievements", 2521);
-        var allies = MenuButton(column, FriendScreen.MenuButtonName, 2, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
-        var hardAllies = MenuButton(column, FriendScreen.HardMenuButtonName, 3, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
-        var dot = UiKit.Image(achievements.Node, "RedDot", UiKit.TopRight, RedDotOffset, new Vector2(RedDotSize), "red_dot");
+        var collection = MenuButton(column, "CollectionMenuButton", 2, "icon_star", 2802);
+
+        // The allies' two screens, normal and hard mode, in a second column beside the first.
+        var second = UiKit.Rect(canvas, "AllyMenu", new Vector2(0f, 0.5f), new Vector2(24f + 140f, 30f), new Vector2(132f, 560f));
+        var allies = MenuButton(second, FriendScreen.MenuButtonName, 0, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
+        var hardAllies = MenuButton(second, FriendScreen.HardMenuButtonName, 1, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), allies, hardAllies);
+    }
+
+    private static Node RedDot(Button button)
+    {
+        var dot = UiKit.Image(button.Node, "RedDot", UiKit.TopRight, RedDotOffset, new Vector2(RedDotSize), "red_dot");
         dot.RaycastTarget = false;
         dot.Node.SetActive(false);
-        return new Menu(upgrades, achievements, dot.Node, allies, hardAllies);
+        return dot.Node;
     }
 
     private static Button MenuButton(Node column, string name, int row, string icon, int label)

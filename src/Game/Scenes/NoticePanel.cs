@@ -18,13 +18,14 @@ public static class NoticePanel
     public const int SortOrder = 1000;
 
     // Layout, in canvas units; y counts down from the frame's top edge.
-    private static readonly Vector2 FrameSize = new(720f, 480f);
+    private static readonly Vector2 FrameSize = new(720f, 520f);
     private static readonly Insets FrameBorder = new(180f, 125f, 180f, 60f);
     private static readonly Color Dim = new(10, 8, 20, 170);
     private static readonly Color Ink = new(52, 38, 70);
     private const float MessageTop = 128f;
     private static readonly Vector2 MessageSize = new(620f, 150f);
     private const float MessageFont = 32f;
+    private const float MessageMinFont = 18f;
     private const float IconTop = 270f;
     private const float IconSize = 72f;
     private const float IconFont = 40f;
@@ -32,12 +33,14 @@ public static class NoticePanel
     private const float CouponTop = 118f;
     private static readonly Vector2 CouponSize = new(620f, 50f);
     private const float CouponFont = 30f;
-    private const float CellsTop = 166f;
-    private const float CellPitch = 190f;
-    private const int Cells = 3;
-    private static readonly Vector2 CellSize = new(130f, 162f);
-    private const float CellIcon = 90f;
-    private const float CellFont = 28f;
+    // One cell per reward key, up to two rows of six centred under the coupon line.
+    private const float CellsTop = 156f;
+    private const int Cells = 11;
+    private const int CellColumns = 6;
+    private static readonly Vector2 CellSize = new(92f, 112f);
+    private static readonly Vector2 CellSpacing = new(12f, 6f);
+    private const float CellIcon = 66f;
+    private const float CellFont = 24f;
     private const float ButtonBottom = 42f;
     private static readonly Vector2 ButtonSize = new(210f, 88f);
     private const float ButtonFont = 40f;
@@ -75,6 +78,9 @@ public static class NoticePanel
 
         manager.notice = Label(panel, "Message", MessageTop, MessageSize, MessageFont);
         manager.notice.WordWrap = true;
+        // A long message (a save file's path) shrinks to fit rather than spill out of the frame.
+        manager.notice.BestFit = true;
+        manager.notice.MinFontSize = MessageMinFont;
         manager.notice.VerticalAlignment = VerticalAlign.Middle;
 
         var icon = panel.CreateChild("Icon");
@@ -98,10 +104,18 @@ public static class NoticePanel
         manager.noticeCouponTxt = Label(panel, "Coupon", CouponTop, CouponSize, CouponFont);
         manager.noticeCouponTxt.Node.SetActive(false);
 
+        var grid = panel.CreateChild("Rewards").AddComponent<GridLayout>();
+        grid.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, CellsTop), CellSize);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = CellColumns;
+        grid.CellSize = CellSize;
+        grid.Spacing = CellSpacing;
+        grid.FitWidth = true;
+        grid.FitHeight = true;
         var cells = new AttachItemUI[Cells];
         for (var i = 0; i < Cells; i++)
         {
-            cells[i] = RewardCell(panel, i, Ui("slot"));
+            cells[i] = RewardCell(grid.Node, i, Ui("slot"));
         }
 
         manager._myAttachItems = cells;
@@ -143,11 +157,10 @@ public static class NoticePanel
         return text;
     }
 
-    private static AttachItemUI RewardCell(Node panel, int index, Sprite? slot)
+    private static AttachItemUI RewardCell(Node grid, int index, Sprite? slot)
     {
-        var cell = panel.CreateChild("Reward" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var x = (index - ((Cells - 1) / 2f)) * CellPitch;
-        cell.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(x, CellsTop), CellSize);
+        var cell = grid.CreateChild("Reward" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        cell.AddComponent<RectTransform>().SizeDelta = CellSize;
         var item = cell.AddComponent<AttachItemUI>();
 
         var back = cell.CreateChild("Slot").AddComponent<UIImage>();
@@ -160,7 +173,7 @@ public static class NoticePanel
         item._itemImage.RaycastTarget = false;
 
         item._itemText = cell.CreateChild("Amount").AddComponent<UIText>();
-        item._itemText.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(CellSize.X + 40f, CellSize.Y - CellSize.X));
+        item._itemText.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(CellSize.X + 12f, CellSize.Y - CellSize.X));
         item._itemText.FontSize = CellFont;
         item._itemText.Color = Ink;
         item._itemText.Alignment = TextAlign.Center;

@@ -41,7 +41,8 @@ public static class PlayerLayer
     // so every throw keeps its path.
     private const float FigureScale = 0.75f;
     private const float ShootPoseSeconds = 0.35f;
-    private const int AimDots = 12;
+    // Enough dots at the arc's fixed step for the longest throw that can still land in a lane.
+    private const int AimDots = 26;
 
     // Clones: one lane above and one below where the player stands.
     private static readonly float[] CloneOffsets = [2f, -2f];
@@ -50,25 +51,17 @@ public static class PlayerLayer
     public static readonly Vector2 WorldGravity = new(0f, -9.8f);
     public const float BombMass = 500f * 0.02f / 6.65f;
     public const float BombGravityScale = 3f;
-    private const float BombRadius = 0.36f;
+    public const float BombRadius = 0.36f;
 
     // Canvas (1280 x 720, y down), every rectangle centred on its point.
     private const int CanvasSortOrder = 5;
-    private static readonly Vector2 AttackButtonAt = new(-150f, -130f);
-    private static readonly Vector2 AttackButtonSize = new(210f, 210f);
-    private static readonly Vector2 AttackIconSize = new(130f, 130f);
-    private static readonly Vector2 GaugeAt = new(-175f, -285f);
-    private static readonly Vector2 GaugeSize = new(320f, 48f);
-    private static readonly Vector2 GaugeFillSize = new(292f, 24f);
-    // A column at the left edge, bottom up, clear of the lanes' houses and the player.
-    private static readonly Vector2 WeaponFirstAt = new(62f, -70f);
-    private const float WeaponSpacing = 118f;
-    private static readonly Vector2 WeaponSize = new(100f, 100f);
-    private static readonly Vector2 WeaponIconSize = new(66f, 66f);
-    private static readonly Vector2 CountAt = new(-12f, -8f);
-    private static readonly Vector2 CountSize = new(64f, 38f);
-    private const float CountFontSize = 34f;
-    private static readonly Vector2 LockSize = new(64f, 64f);
+    // The controls stand in the control column at the right edge (BattleLayout), clear of the field.
+    private static readonly Vector2 AttackIconSize = new(118f, 118f);
+    private static readonly Vector2 WeaponIconSize = new(60f, 60f);
+    private static readonly Vector2 CountAt = new(-8f, -4f);
+    private static readonly Vector2 CountSize = new(60f, 34f);
+    private const float CountFontSize = 30f;
+    private static readonly Vector2 LockSize = new(58f, 58f);
     private static readonly string[] BombLooks = ["normal", "multi", "infinite", "fire"];
 
     /// <summary>
@@ -116,6 +109,7 @@ public static class PlayerLayer
         var canvas = root.CreateChild("PlayerCanvas");
         canvas.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
         canvas.AddComponent<RectTransform>().Stretch();
+        ColumnBackdrop(canvas);
         var attack = AttackButton(canvas, manager);
         player._gageBar = Gauge(canvas);
         var bar = WeaponBar(canvas, player);
@@ -254,9 +248,19 @@ public static class PlayerLayer
         return bomb;
     }
 
+    // A quiet panel behind the controls, so the column reads as the HUD and not as the end of the lanes.
+    private static void ColumnBackdrop(Node canvas)
+    {
+        var height = BattleLayout.CanvasHeight - BattleLayout.TopBandHeight;
+        var panel = UiKit.Panel(canvas, "ColumnBackdrop", UiKit.BottomRight, new Vector2(-4f, -4f), new Vector2(BattleLayout.ColumnWidth - 4f, height - 4f), "panel_dark", 24f);
+        panel.RectTransform.Pivot = new Vector2(1f, 1f);
+        panel.Color = new Color(255, 255, 255, 120);
+        panel.RaycastTarget = false;
+    }
+
     private static Button AttackButton(Node canvas, PlayerManager manager)
     {
-        var image = UiKit.Image(canvas, "AttackButton", UiKit.BottomRight, AttackButtonAt, AttackButtonSize, "btn_red");
+        var image = UiKit.Image(canvas, "AttackButton", UiKit.BottomRight, BattleLayout.AttackButtonAt, BattleLayout.AttackButtonSize, "btn_red");
         image.RectTransform.Pivot = UiKit.Center;
         image.Type = ImageType.Sliced;
         image.Border = Insets.All(36f);
@@ -276,10 +280,10 @@ public static class PlayerLayer
     private static UIImage Gauge(Node canvas)
     {
         var res = canvas.Engine.Resources;
-        var frame = UiKit.Image(canvas, "ChargeGauge", UiKit.BottomRight, GaugeAt, GaugeSize, null);
+        var frame = UiKit.Image(canvas, "ChargeGauge", UiKit.BottomRight, BattleLayout.GaugeAt, BattleLayout.GaugeSize, null);
         frame.RectTransform.Pivot = UiKit.Center;
         frame.Sprite = res.LoadSprite("Sprites/Player/weapon_bar_frame");
-        var fill = UiKit.Image(frame.Node, "Fill", UiKit.Center, Vector2.Zero, GaugeFillSize, null);
+        var fill = UiKit.Image(frame.Node, "Fill", UiKit.Center, Vector2.Zero, BattleLayout.GaugeFillSize, null);
         fill.Sprite = res.LoadSprite("Sprites/Player/weapon_bar_fill");
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -296,8 +300,7 @@ public static class PlayerLayer
         var locks = new UIImage[BombLooks.Length - 1];
         for (var i = 0; i < buttons.Length; i++)
         {
-            var at = WeaponFirstAt + new Vector2(0f, -WeaponSpacing * i);
-            var slot = UiKit.Image(node, "Weapon" + i.ToString(CultureInfo.InvariantCulture), UiKit.BottomLeft, at, WeaponSize, "slot");
+            var slot = UiKit.Image(node, "Weapon" + i.ToString(CultureInfo.InvariantCulture), UiKit.BottomRight, BattleLayout.WeaponAt[i], BattleLayout.WeaponSize, "slot");
             slot.RectTransform.Pivot = UiKit.Center;
             slot.RaycastTarget = true;
             var toggle = slot.Node.AddComponent<Toggle>();

@@ -3,7 +3,7 @@ namespace Platform.Animation;
 /// <summary>
 /// Frame animation on a node, stepped by hand by its owner (<see cref="Step"/>, on whatever clock the
 /// owner uses). Entering a state shows its first frame at once; each frame entered sets the sprite
-/// (on <see cref="Renderer"/> from <see cref="Sprites"/>, and through <see cref="SpriteIndexChanged"/>)
+/// (on <see cref="Renderer"/> or <see cref="Image"/> from <see cref="Sprites"/>, and through <see cref="SpriteIndexChanged"/>)
 /// and calls its events by name on the node's components (a receiver is required), once per pass.
 /// Triggers wait until a transition takes them; hiding the node drops them.
 /// </summary>
@@ -49,6 +49,9 @@ public sealed class Animator : Component
 
     /// <summary>Gets the sprites of the frames; by default the node's own sprite renderer.</summary>
     public SpriteRenderer? Renderer { get; set; }
+
+    /// <summary>A UI image that gets the sprites of the frames; by default the node's own, when it has one.</summary>
+    public UI.UIImage? Image { get; set; }
 
     /// <summary>The sprites that frame indexes refer to.</summary>
     public IReadOnlyList<Sprite>? Sprites { get; set; }
@@ -156,7 +159,11 @@ public sealed class Animator : Component
         }
     }
 
-    protected internal override void OnCreated() => Renderer ??= Node.GetComponent<SpriteRenderer>();
+    protected internal override void OnCreated()
+    {
+        Renderer ??= Node.GetComponent<SpriteRenderer>();
+        Image ??= Node.GetComponent<UI.UIImage>();
+    }
 
     protected internal override void OnHidden() => _triggers.Clear();
 
@@ -177,9 +184,17 @@ public sealed class Animator : Component
         var sprite = s.Frames[index].SpriteIndex;
         if (sprite >= 0)
         {
-            if (Renderer is { } r && Sprites is { } sprites && sprite < sprites.Count)
+            if (Sprites is { } sprites && sprite < sprites.Count)
             {
-                r.Sprite = sprites[sprite];
+                if (Renderer is { } r)
+                {
+                    r.Sprite = sprites[sprite];
+                }
+
+                if (Image is { } image)
+                {
+                    image.Sprite = sprites[sprite];
+                }
             }
 
             SpriteIndexChanged?.Invoke(sprite);

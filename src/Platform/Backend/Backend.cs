@@ -73,6 +73,22 @@ public interface IRenderer
 
     void DrawText(IFont font, string text, Vector2 position, float size, float spacing, Color color);
 
+    /// <summary>
+    /// Text over an outline <paramref name="width"/> pixels wide in another colour. The default
+    /// draws the text eight times, offset around the position in the outline colour, then once in
+    /// its own; a renderer may draw the same picture more cheaply.
+    /// </summary>
+    void DrawTextOutlined(IFont font, string text, Vector2 position, float size, float spacing, Color color, Color outline, float width)
+    {
+        var offsets = TextOutline.Offsets;
+        for (var k = 0; k < offsets.Length; k++)
+        {
+            DrawText(font, text, position + (offsets[k] * width), size, spacing, outline);
+        }
+
+        DrawText(font, text, position, size, spacing, color);
+    }
+
     /// <summary>Restricts drawing to a canvas rectangle until the matching PopClip (scroll views).</summary>
     void PushClip(RectF rect);
 
@@ -82,6 +98,27 @@ public interface IRenderer
 
     /// <summary>Saves the last finished frame as a PNG of the canvas size; false when it could not.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>
+    /// Asks that the next frame be kept for <see cref="SaveScreenshot"/>: a renderer that draws
+    /// straight into its window keeps only the frames asked for. The default does nothing.
+    /// </summary>
+    void KeepNextFrame()
+    {
+    }
+}
+
+/// <summary>The outline of <see cref="IRenderer.DrawTextOutlined"/>.</summary>
+public static class TextOutline
+{
+    private static readonly Vector2[] OffsetList =
+    [
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
+        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    ];
+
+    /// <summary>Where the eight outline copies go, per pixel of outline width.</summary>
+    public static ReadOnlySpan<Vector2> Offsets => OffsetList;
 }
 
 /// <summary>Keys the game reads. Escape is the back key.</summary>

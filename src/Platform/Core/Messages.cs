@@ -17,67 +17,16 @@ public static class Messages
     private static readonly ConcurrentDictionary<(Type, string), Receiver?> Cache = new();
 
     /// <summary>Sends with an optional argument; with <paramref name="required"/> and no receiver, logs an error.</summary>
-    public static void Send(Node target, string method, object? arg = null, bool required = false)
-    {
-        var received = 0;
-        if (Receivable(target))
-        {
-            var components = target.ComponentList;
-            var count = components.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = components[i];
-                if (c.Enabled && !c.Destroyed && Lookup(c.GetType(), method) is { } r && r.Invoke(c, arg, method))
-                {
-                    received++;
-                }
-            }
-        }
-
-        Report(target, method, received, required);
-    }
+    public static void Send(Node target, string method, object? arg = null, bool required = false) =>
+        Deliver(target, method, arg, required);
 
     /// <summary>Sends a float without boxing it.</summary>
-    public static void Send(Node target, string method, float arg, bool required = false)
-    {
-        var received = 0;
-        if (Receivable(target))
-        {
-            var components = target.ComponentList;
-            var count = components.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = components[i];
-                if (c.Enabled && !c.Destroyed && Lookup(c.GetType(), method) is { } r && r.Invoke(c, arg, method))
-                {
-                    received++;
-                }
-            }
-        }
-
-        Report(target, method, received, required);
-    }
+    public static void Send(Node target, string method, float arg, bool required = false) =>
+        Deliver(target, method, arg, required);
 
     /// <summary>Sends an int without boxing it (a float parameter gets it as a float).</summary>
-    public static void Send(Node target, string method, int arg, bool required = false)
-    {
-        var received = 0;
-        if (Receivable(target))
-        {
-            var components = target.ComponentList;
-            var count = components.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = components[i];
-                if (c.Enabled && !c.Destroyed && Lookup(c.GetType(), method) is { } r && r.Invoke(c, arg, method))
-                {
-                    received++;
-                }
-            }
-        }
-
-        Report(target, method, received, required);
-    }
+    public static void Send(Node target, string method, int arg, bool required = false) =>
+        Deliver(target, method, arg, required);
 
     /// <summary>True when a component of the node would receive the method (ignoring activity).</summary>
     public static bool HasReceiver(Node target, string method)
@@ -91,6 +40,27 @@ public static class Messages
         }
 
         return false;
+    }
+
+    // Generic so that a float or an int reaches its receiver unboxed (the JIT makes one body per type).
+    private static void Deliver<T>(Node target, string method, T arg, bool required)
+    {
+        var received = 0;
+        if (Receivable(target))
+        {
+            var components = target.ComponentList;
+            var count = components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = components[i];
+                if (c.Enabled && !c.Destroyed && Lookup(c.GetType(), method) is { } r && r.Invoke(c, arg, method))
+                {
+                    received++;
+                }
+            }
+        }
+
+        Report(target, method, received, required);
     }
 
     private static bool Receivable(Node target) => !target.Destroyed && target.ActiveInHierarchy;
@@ -227,6 +197,21 @@ public static class Messages
 
     private sealed class Receiver(Invoker? zero, Invoker? one)
     {
+        public bool Invoke<T>(Component c, T arg, string method)
+        {
+            if (typeof(T) == typeof(float))
+            {
+                return Invoke(c, Unsafe.As<T, float>(ref arg), method);
+            }
+
+            if (typeof(T) == typeof(int))
+            {
+                return Invoke(c, Unsafe.As<T, int>(ref arg), method);
+            }
+
+            return Invoke(c, (object?)arg, method);
+        }
+
         public bool Invoke(Component c, object? arg, string method)
         {
             if (arg is null && zero is not null)

@@ -138,12 +138,6 @@ public sealed class TextRenderer : WorldDrawable
     /// <summary>The lines as drawn (a setting of <see cref="Text"/> may reuse the same list).</summary>
     public IReadOnlyList<string> Lines => _lines;
 
-    private static readonly System.Numerics.Vector2[] OutlineOffsets =
-    [
-        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
-        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
-    ];
-
     protected internal override void Draw(IRenderer renderer, Camera camera)
     {
         if (_text.Length == 0)
@@ -186,14 +180,12 @@ public sealed class TextRenderer : WorldDrawable
             var y = top + (i * size);
             if (OutlineColor is { } oc)
             {
-                for (var k = 0; k < OutlineOffsets.Length; k++)
-                {
-                    var o = OutlineOffsets[k] * outline;
-                    renderer.DrawText(font, line, new(x + o.X, y + o.Y), size, 0f, oc);
-                }
+                renderer.DrawTextOutlined(font, line, new(x, y), size, 0f, Color, oc, outline);
             }
-
-            renderer.DrawText(font, line, new(x, y), size, 0f, Color);
+            else
+            {
+                renderer.DrawText(font, line, new(x, y), size, 0f, Color);
+            }
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using Platform.Backend;
 
@@ -38,23 +37,8 @@ public sealed class HeadlessRenderer : IRenderer
 
     public ITexture LoadTexture(string path)
     {
-        // PNG: 8-byte signature, then the IHDR chunk (length, type) and its width and height.
-        Span<byte> header = stackalloc byte[24];
-        using (var file = File.OpenRead(path))
-        {
-            file.ReadExactly(header);
-        }
-
-        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-        if (!header[..8].SequenceEqual(signature) || !header[12..16].SequenceEqual("IHDR"u8))
-        {
-            throw new InvalidDataException($"{path} is not a PNG file.");
-        }
-
-        return new HeadlessTexture(
-            (int)BinaryPrimitives.ReadUInt32BigEndian(header[16..20]),
-            (int)BinaryPrimitives.ReadUInt32BigEndian(header[20..24]),
-            Path.GetFileNameWithoutExtension(path));
+        var (width, height) = PngHeader.ReadSize(path);
+        return new HeadlessTexture(width, height, Path.GetFileNameWithoutExtension(path));
     }
 
     public IFont LoadFont(string path, int baseSize, IReadOnlyCollection<int> codepoints)
@@ -80,8 +64,15 @@ public sealed class HeadlessRenderer : IRenderer
         if (Record)
         {
             Recorded.Add($"sprite {(texture as HeadlessTexture)?.Name} {dest.X:0.##},{dest.Y:0.##} {dest.Width:0.##}x{dest.Height:0.##}");
+            if (rotationDegrees != 0f)
+            {
+                RecordedTurns.Add($"{(texture as HeadlessTexture)?.Name} {rotationDegrees:0.##} about {origin.X:0.##},{origin.Y:0.##}");
+            }
         }
     }
+
+    /// <summary>When recording: each turned sprite's rotation (degrees, as passed) and origin, apart so the plain lines stay short.</summary>
+    public List<string> RecordedTurns { get; } = [];
 
     public void DrawRectangle(RectF rect, Color color)
     {

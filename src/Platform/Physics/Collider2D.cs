@@ -38,6 +38,11 @@ public abstract class Collider2D : Component
     internal Vector2 SyncedPosition;
     internal float SyncedRotation;
 
+    // Its entry in the trigger broad phase: the tree of its layer, and the centre of the bounds it was given.
+    internal int ProxyId = -1;
+    internal int ProxyLayer;
+    internal Vector2 ProxyCentre;
+
     /// <summary>Centre of the shape in the node's local space.</summary>
     public Vector2 Offset
     {

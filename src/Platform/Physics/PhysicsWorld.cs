@@ -27,6 +27,14 @@ public sealed class PhysicsWorld : IFixedStepper
     private readonly List<Fixture> _query = [];
     private readonly List<(Pair Pair, bool Enter)> _events = [];
     private readonly QueryReportFixtureDelegate _collect;
+
+    // Trigger contacts look only into the trees of the layers they meet, so pairs the matrix forbids
+    // (a crowd of monsters) are never visited.
+    private readonly DynamicTree<Collider2D>?[] _trees = new DynamicTree<Collider2D>?[PhysicsLayers.MaxLayers];
+    private readonly int[] _treeCounts = new int[PhysicsLayers.MaxLayers];
+    private readonly List<Collider2D> _near = [];
+    private readonly BroadPhaseQueryCallback _collectNear;
+    private DynamicTree<Collider2D>? _walked;
     private HashSet<Pair> _touching = [];
     private HashSet<Pair> _found = [];
     private int _nextId;
@@ -37,6 +45,11 @@ public sealed class PhysicsWorld : IFixedStepper
         _collect = fixture =>
         {
             _query.Add(fixture);
+            return true;
+        };
+        _collectNear = proxy =>
+        {
+            _near.Add(_walked!.GetUserData(proxy));
             return true;
         };
         Layers.Changed += RefilterAll;
@@ -237,6 +250,8 @@ public sealed class PhysicsWorld : IFixedStepper
             MoveOwnBodyToNode(c);
             own.Enabled = true;
         }
+
+        AddProxy(c);
     }
 
     internal void Leave(Collider2D c)
@@ -248,6 +263,7 @@ public sealed class PhysicsWorld : IFixedStepper
 
         c.Listed = false;
         _colliders.Remove(c);
+        RemoveProxy(c);
         Refilter(c);
         if (c.OwnBody is { } own)
         {
@@ -373,9 +389,59 @@ public sealed class PhysicsWorld : IFixedStepper
         _world.QueryAABB(_collect, ref box);
     }
 
+    private static AABB Box(Vector2 min, Vector2 max) => new(new(min.X, min.Y), new(max.X, max.Y));
+
+    private void AddProxy(Collider2D c)
+    {
+        var (min, max) = c.GetWorldShape().Bounds();
+        var box = Box(min, max);
+        var layer = c.Layer;
+        var tree = _trees[layer] ??= new DynamicTree<Collider2D>();
+        c.ProxyId = tree.AddProxy(ref box);
+        tree.SetUserData(c.ProxyId, c);
+        c.ProxyLayer = layer;
+        c.ProxyCentre = (min + max) * 0.5f;
+        _treeCounts[layer]++;
+    }
+
+    private void RemoveProxy(Collider2D c)
+    {
+        if (c.ProxyId < 0)
+        {
+            return;
+        }
+
+        _trees[c.ProxyLayer]!.RemoveProxy(c.ProxyId);
+        _treeCounts[c.ProxyLayer]--;
+        c.ProxyId = -1;
+    }
+
+    /// <summary>Brings every collider's broad-phase entry to where it is now (and to its layer's tree).</summary>
+    private void UpdateProxies()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.ProxyLayer != c.Layer || c.ProxyId < 0)
+            {
+                RemoveProxy(c);
+                AddProxy(c);
+                continue;
+            }
+
+            var (min, max) = c.GetWorldShape().Bounds();
+            var box = Box(min, max);
+            var centre = (min + max) * 0.5f;
+            var d = centre - c.ProxyCentre;
+            _trees[c.Layer]!.MoveProxy(c.ProxyId, ref box, new(d.X, d.Y));
+            c.ProxyCentre = centre;
+        }
+    }
+
     private void FindTriggers()
     {
         _found.Clear();
+        UpdateProxies();
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -386,11 +452,23 @@ public sealed class PhysicsWorld : IFixedStepper
 
             var shape = c.GetWorldShape();
             var (min, max) = shape.Bounds();
-            Query(min, max);
-            for (var k = 0; k < _query.Count; k++)
+            var box = Box(min, max);
+            for (var meets = (uint)Layers.MeetMask(c.Layer); meets != 0; meets &= meets - 1)
             {
-                if (_query[k].Tag is not Collider2D o || o == c || !o.Participates || o.Node == c.Node
-                    || (o.Attached is not null && o.Attached == c.Attached) || !Layers.Meet(c.Layer, o.Layer))
+                var layer = System.Numerics.BitOperations.TrailingZeroCount(meets);
+                if (_treeCounts[layer] == 0)
+                {
+                    continue;
+                }
+
+                _walked = _trees[layer];
+                _walked!.Query(_collectNear, ref box);
+            }
+
+            for (var k = 0; k < _near.Count; k++)
+            {
+                var o = _near[k];
+                if (o == c || !o.Participates || o.Node == c.Node || (o.Attached is not null && o.Attached == c.Attached))
                 {
                     continue;
                 }
@@ -402,8 +480,10 @@ public sealed class PhysicsWorld : IFixedStepper
                 }
             }
 
-            _query.Clear();
+            _near.Clear();
         }
+
+        _walked = null;
 
         _events.Clear();
         foreach (var p in _touching)

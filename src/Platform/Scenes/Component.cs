@@ -118,7 +118,13 @@ public abstract class Component
 
     internal void RefreshShown()
     {
-        var now = Created && _enabled && !Destroyed && Node.ActiveInHierarchy;
+        var findable = _enabled && !Destroyed && Node.ActiveInHierarchy;
+        if (findable && !Shown)
+        {
+            Node.Scene.Manager.NoteFindable(this);
+        }
+
+        var now = Created && findable;
         if (now == Shown)
         {
             return;

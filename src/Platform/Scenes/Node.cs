@@ -169,10 +169,22 @@ public sealed class Node
     /// Moves the node under another parent of the same scene (null: a root), keeping its local
     /// transform. Refused with a logged error when it would make a cycle.
     /// </summary>
-    public void SetParent(Node? parent)
+    public void SetParent(Node? parent) => SetParent(parent, -1);
+
+    /// <summary>
+    /// As <see cref="SetParent(Node?)"/>, placed at a sibling index (clamped; negative: last). Moving
+    /// under the same parent only changes the place among the siblings.
+    /// </summary>
+    public void SetParent(Node? parent, int siblingIndex)
     {
-        if (parent == Parent || Destroyed)
+        if (Destroyed)
         {
+            return;
+        }
+
+        if (parent == Parent)
+        {
+            SetSiblingIndex(siblingIndex < 0 ? int.MaxValue : siblingIndex);
             return;
         }
 
@@ -184,10 +196,43 @@ public sealed class Node
 
         (Parent is null ? Scene.RootList : Parent._children).Remove(this);
         Parent = parent;
-        (parent is null ? Scene.RootList : parent._children).Add(this);
+        var list = parent is null ? Scene.RootList : parent._children;
+        list.Insert(siblingIndex < 0 ? list.Count : Math.Min(siblingIndex, list.Count), this);
         Transform.MarkDirty(force: true);
         RefreshActive();
     }
+
+    /// <summary>The node's place among its siblings (the roots of its scene at the top).</summary>
+    public int SiblingIndex => (Parent is null ? Scene.RootList : Parent._children).IndexOf(this);
+
+    /// <summary>
+    /// Moves the node to a place among its siblings (clamped to the ends); later siblings draw over
+    /// earlier ones and are found first by the pointer.
+    /// </summary>
+    public void SetSiblingIndex(int index)
+    {
+        var list = Parent is null ? Scene.RootList : Parent._children;
+        var at = list.IndexOf(this);
+        if (at < 0)
+        {
+            return;
+        }
+
+        index = Math.Clamp(index, 0, list.Count - 1);
+        if (index == at)
+        {
+            return;
+        }
+
+        list.RemoveAt(at);
+        list.Insert(index, this);
+    }
+
+    /// <summary>First among its siblings: drawn under them.</summary>
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Last among its siblings: drawn over them.</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>
     /// Destroys the node and its subtree: they are marked destroyed and stop receiving calls at once,

@@ -15,6 +15,9 @@ public sealed class SceneManager
     private readonly List<Component> _frame = [];
     private readonly List<Component> _late = [];
     private readonly List<Component> _timerPhase = [];
+    private readonly Dictionary<Type, int> _findableStamps = [];
+    private int _stampCounter;
+    private int _sceneEpoch;
     private int _building;
     private bool _needsCompact;
 
@@ -47,6 +50,7 @@ public sealed class SceneManager
 
         var scene = new Scene(this, name);
         _scenes.Add(scene);
+        _sceneEpoch++;
         var start = _createQueue.Count;
         _building++;
         try
@@ -208,8 +212,43 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// A value that stays the same while no component of the class <paramref name="type"/> (or of a
+    /// subclass) can have become findable by <see cref="FindFirst{T}"/> and no scene has loaded or
+    /// unloaded: a caller that found none may keep that answer while the stamp holds. Any clock.
+    /// </summary>
+    public long FindableStamp(Type type)
+    {
+        if (!_findableStamps.TryGetValue(type, out var stamp))
+        {
+            stamp = ++_stampCounter;
+            _findableStamps.Add(type, stamp);
+        }
+
+        return ((long)_sceneEpoch << 32) | (uint)stamp;
+    }
+
+    /// <summary>A component was added, enabled or shown: the stamps of its class and base classes move on.</summary>
+    internal void NoteFindable(Component c)
+    {
+        if (_findableStamps.Count == 0)
+        {
+            return;
+        }
+
+        for (var t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            ref var stamp = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_findableStamps, t);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref stamp))
+            {
+                stamp = ++_stampCounter;
+            }
+        }
+    }
+
     internal void OnComponentAdded(Component c)
     {
+        NoteFindable(c);
         _pendingJoin.Add(c);
         if (_building > 0)
         {
@@ -299,6 +338,7 @@ public sealed class SceneManager
             ApplyPending();
             scene.Unloaded = true;
             _scenes.Remove(scene);
+            _sceneEpoch++;
         }
 
         _unloadRequests.Clear();

@@ -54,12 +54,38 @@ public interface IPreferenceStore : IDisposable
     /// <summary>Removes every key. A data reset: callers offer it in developer builds only.</summary>
     void DeleteAll();
 
+    /// <summary>
+    /// Opens a change that reaches the disk whole or not at all (a spend with its grant): until
+    /// <see cref="EndChange"/>, <see cref="Commit"/> writes nothing and returns false. One change at a
+    /// time; opening a second while one is open throws.
+    /// </summary>
+    void BeginChange();
+
+    /// <summary>
+    /// Closes the open change. Kept (<paramref name="keep"/> true), its writes wait for the next
+    /// commit like any other; undone, every write and delete since <see cref="BeginChange"/> is gone.
+    /// </summary>
+    void EndChange(bool keep);
+
+    /// <summary>True while a change is open.</summary>
+    bool InChange { get; }
+
+    /// <summary>How the store stands this session (Healthy for a store in memory by design).</summary>
+    StoreCondition Condition { get; }
+
+    /// <summary>
+    /// The file the condition is about: the kept copy of a damaged file when Recovered, otherwise the
+    /// store's own file; empty for a store in memory.
+    /// </summary>
+    string KeptCopyPath { get; }
+
     /// <summary>True when changes wait for <see cref="Commit"/>; the engine checks it at the end of each frame.</summary>
     bool HasPendingChanges { get; }
 
     /// <summary>
     /// End of a frame that made changes, and on quit: writes every pending change in one transaction.
-    /// Returns false when they could not be written (logged; they stay pending and the next call retries).
+    /// Returns false when they could not be written (logged; they stay pending and the next call retries),
+    /// and while a change is open (they wait for it to end).
     /// </summary>
     bool Commit();
 }

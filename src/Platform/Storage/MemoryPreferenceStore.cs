@@ -28,12 +28,26 @@ public sealed class MemoryPreferenceStore(PreferenceStoreOptions? options = null
     public void DeleteAll() => _table.DeleteAll();
     public bool HasPendingChanges => _table.HasPending;
 
+    /// <summary>Healthy unless set: a copy locked out of its data folder runs on a memory store marked so.</summary>
+    public StoreCondition Condition { get; init; } = StoreCondition.Healthy;
+
+    public string KeptCopyPath { get; init; } = string.Empty;
+    public void BeginChange() => _table.BeginChange();
+    public void EndChange(bool keep) => _table.EndChange(keep);
+    public bool InChange => _table.InChange;
+
     public bool Commit()
     {
+        if (_table.InChange)
+        {
+            return false;
+        }
+
         if (_table.HasPending)
         {
             CommitCount++;
             _table.ClearPending();
+            _table.ClearMisread();
         }
 
         return true;

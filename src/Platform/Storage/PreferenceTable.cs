@@ -10,8 +10,63 @@ internal sealed class PreferenceTable
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly Action<string> _warning;
     private HashSet<(string Key, PreferenceKind Asked)>? _warned;
+    private readonly List<(string Key, PreferenceValue Value)> _misread = [];
+
+    // What the table held when the open change began, to put back if the change is undone.
+    private readonly Dictionary<string, PreferenceValue> _changeValues = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _changeDirty = new(StringComparer.Ordinal);
+    private bool _changeCleared;
 
     public PreferenceTable(Action<string> warning) => _warning = warning;
+
+    /// <summary>True between <see cref="BeginChange"/> and <see cref="EndChange"/>; commits hold back meanwhile.</summary>
+    public bool InChange { get; private set; }
+
+    /// <summary>Opens a change that is kept or undone whole. One at a time.</summary>
+    public void BeginChange()
+    {
+        if (InChange)
+        {
+            throw new InvalidOperationException("A preference change is already open; join it instead of opening another.");
+        }
+
+        _changeValues.Clear();
+        foreach (var pair in _values)
+        {
+            _changeValues[pair.Key] = pair.Value;
+        }
+
+        _changeDirty.Clear();
+        _changeDirty.UnionWith(_dirty);
+        _changeCleared = Cleared;
+        InChange = true;
+    }
+
+    /// <summary>Closes the open change: kept, its writes wait for the next commit; undone, the table is as it was.</summary>
+    public void EndChange(bool keep)
+    {
+        if (!InChange)
+        {
+            throw new InvalidOperationException("No preference change is open.");
+        }
+
+        InChange = false;
+        if (!keep)
+        {
+            _values.Clear();
+            foreach (var pair in _changeValues)
+            {
+                _values[pair.Key] = pair.Value;
+            }
+
+            _dirty.Clear();
+            _dirty.UnionWith(_changeDirty);
+            Cleared = _changeCleared;
+        }
+
+        _changeValues.Clear();
+        _changeDirty.Clear();
+    }
 
     /// <summary>Set by DeleteAll: the next commit empties the file before writing the dirty keys.</summary>
     public bool Cleared { get; private set; }
@@ -20,12 +75,23 @@ internal sealed class PreferenceTable
 
     public IReadOnlyCollection<string> DirtyKeys => _dirty;
 
+    /// <summary>Values read as another type than they hold, since the last commit: a save of the key would replace them.</summary>
+    public IReadOnlyList<(string Key, PreferenceValue Value)> MisreadValues => _misread;
+
+    public void ClearMisread() => _misread.Clear();
+
     /// <summary>Fills a value read from disk; it is not pending.</summary>
     public void Load(string key, PreferenceValue value) => _values[key] = value;
 
     public void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // The save chain rewrites every key; only real changes need to reach the disk.
+        if (_values.TryGetValue(key, out var held) && held.Equals(value))
+        {
+            return;
+        }
+
         _values[key] = value;
         _dirty.Add(key);
     }
@@ -71,6 +137,7 @@ internal sealed class PreferenceTable
     public void Reset()
     {
         _values.Clear();
+        InChange = false;
         ClearPending();
     }
 
@@ -121,6 +188,7 @@ internal sealed class PreferenceTable
             if (_warned.Add((key, asked)))
             {
                 _warning($"key \"{key}\" holds a {value.Kind} value, read as {asked}; the default was returned");
+                _misread.Add((key, value));
             }
         }
 

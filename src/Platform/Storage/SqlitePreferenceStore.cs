@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Platform.Storage;
 
@@ -13,10 +14,16 @@ namespace Platform.Storage;
 /// lose the last few commits but never leaves a torn file. That keeps an fsync off the frame that
 /// commits. Where WAL is unavailable (some network shares) it falls back to a rollback journal with
 /// synchronous=FULL, which is safe in both cases.
-/// A file that is not a database, fails the integrity check, or has a foreign layout is renamed to
-/// "name.corrupt-yyyyMMddTHHmmssZ" (never deleted) and a fresh store starts in its place.
-/// A file that cannot be opened for other reasons (locked by another copy of the game, no permission)
-/// is left untouched and the store runs in memory for this session (<see cref="IsPersistent"/> false).
+/// A file that is not a database, fails the integrity check, or has a foreign layout is moved with its
+/// log and index to "name.corrupt-yyyyMMddTHHmmssZ" before anything folds the log in (never deleted),
+/// and a fresh store starts in its place (<see cref="Condition"/> Recovered).
+/// A file that can be read but not written is loaded from a private copy: the player's values are all
+/// there, nothing reaches the disk this session (ReadOnly). A file that cannot be read at all is left
+/// untouched and the store runs in memory (Unavailable).
+/// A row whose value cannot be read is kept, with its key, kind and raw value, in the table
+/// "prefs_unreadable" of the same file (once; logged the first time it is seen), so a later save of
+/// the key over it loses nothing a maintainer could recover. A value read as another type than it was
+/// saved with is kept there too, before a save of its key replaces it.
 /// </remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
@@ -33,8 +40,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private SqliteCommand? _deleteAll;
+    private SqliteCommand? _keepUnreadable;
     private bool _commitFailing;
     private bool _disposed;
+    private StoreCondition _openCondition = StoreCondition.Healthy;
 
     /// <summary>At start-up: opens (or creates, with its folders) the store at <paramref name="path"/>.</summary>
     public SqlitePreferenceStore(string path, PreferenceStoreOptions? options = null)
@@ -53,11 +62,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>The full path of the file.</summary>
     public string FilePath { get; }
 
-    /// <summary>False when the file could not be opened and changes live in memory only.</summary>
+    /// <summary>False when the file could not be opened for writing and changes live in memory only.</summary>
     public bool IsPersistent => _connection is not null;
 
     /// <summary>Where a corrupt file was moved this session, or null.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    /// <summary>How the file stands: as opened, or WriteFailing while commits fail.</summary>
+    public StoreCondition Condition => _commitFailing ? StoreCondition.WriteFailing : _openCondition;
+
+    /// <summary>The damaged original's new name when <see cref="Condition"/> is Recovered; otherwise the file itself.</summary>
+    public string KeptCopyPath => MovedAsidePath ?? FilePath;
 
     public void SetInt(string key, int value) => Table.Set(key, PreferenceValue.FromInt(value));
     public int GetInt(string key, int defaultValue) => Table.GetInt(key, defaultValue);
@@ -75,6 +90,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public bool TryGetRaw(string key, out PreferenceValue value) => Table.TryGet(key, out value);
     public void DeleteAll() => Table.DeleteAll();
     public bool HasPendingChanges => Table.HasPending;
+    public void BeginChange() => Table.BeginChange();
+    public void EndChange(bool keep) => Table.EndChange(keep);
+    public bool InChange => Table.InChange;
 
     private PreferenceTable Table
     {
@@ -87,6 +105,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public bool Commit()
     {
+        if (Table.InChange)
+        {
+            // Half a change must never reach the disk; it commits once it ends.
+            return false;
+        }
+
         if (!Table.HasPending)
         {
             return true;
@@ -108,6 +132,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                     _deleteAll.ExecuteNonQuery();
                 }
 
+                foreach (var (key, value) in _table.MisreadValues)
+                {
+                    KeepUnreadable(transaction, key, (long)value.Kind, RawOf(value));
+                }
+
                 foreach (var key in _table.DirtyKeys)
                 {
                     if (_table.TryGet(key, out var value))
@@ -126,6 +155,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             }
 
             _table.ClearPending();
+            _table.ClearMisread();
             if (_commitFailing)
             {
                 _commitFailing = false;
@@ -187,54 +217,108 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            _openCondition = StoreCondition.Unavailable;
             _options.Error($"{FilePath}: cannot create its folder ({ex.Message}); settings will not be saved this session");
             return;
         }
 
         try
         {
-            OpenAndLoad();
+            OpenAndLoad(FilePath);
+            if (_connection is not null && raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
+            {
+                // SQLite opened the file read-only by itself: every value is here, nothing can be saved.
+                CloseConnection();
+                _openCondition = StoreCondition.ReadOnly;
+                _options.Error($"{FilePath} cannot be written; it is loaded as it is and settings will not be saved this session");
+            }
+
             return;
         }
         catch (Exception ex) when (IsDamage(ex))
         {
-            CloseConnection();
             _table.Reset();
             if (!MoveAside(out var movedTo, out var moveError))
             {
+                _openCondition = StoreCondition.Unavailable;
                 _options.Error($"{FilePath} is damaged ({ex.Message}) and could not be moved aside ({moveError}); " +
                     "it is left as it is and settings will not be saved this session");
                 return;
             }
 
             MovedAsidePath = movedTo;
+            _openCondition = StoreCondition.Recovered;
             _options.Error($"{FilePath} is damaged ({ex.Message}); kept as {movedTo}, starting with fresh settings");
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
             CloseConnection();
             _table.Reset();
-            _options.Error($"{FilePath} cannot be opened ({ex.Message}); it is left as it is and settings will not be saved this session");
+            LoadReadOnlyCopy(ex.Message);
             return;
         }
 
         try
         {
-            OpenAndLoad();
+            OpenAndLoad(FilePath);
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or DamagedStoreException)
         {
             CloseConnection();
             _table.Reset();
+            _openCondition = StoreCondition.Unavailable;
             _options.Error($"{FilePath}: a fresh store cannot be created ({ex.Message}); settings will not be saved this session");
         }
     }
 
-    private void OpenAndLoad()
+    // The file (or its log) cannot be opened for writing. Read a private copy of it, so the player
+    // keeps their progress in view; the original is never touched.
+    private void LoadReadOnlyCopy(string openError)
+    {
+        string? scratch = null;
+        try
+        {
+            scratch = Directory.CreateTempSubdirectory("bomblanes-prefs-").FullName;
+            var copy = Path.Combine(scratch, "prefs.db");
+            File.Copy(FilePath, copy);
+            if (File.Exists(FilePath + "-wal"))
+            {
+                File.Copy(FilePath + "-wal", copy + "-wal");
+            }
+
+            OpenAndLoad(copy, keepUnreadable: false);
+            CloseConnection();
+            _openCondition = StoreCondition.ReadOnly;
+            _options.Error($"{FilePath} cannot be opened for writing ({openError}); it is loaded as it is and settings will not be saved this session");
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or DamagedStoreException)
+        {
+            CloseConnection();
+            _table.Reset();
+            _openCondition = StoreCondition.Unavailable;
+            _options.Error($"{FilePath} cannot be opened ({openError}); it is left as it is and settings will not be saved this session");
+        }
+        finally
+        {
+            if (scratch is not null)
+            {
+                try
+                {
+                    Directory.Delete(scratch, recursive: true);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    _options.Warning($"{scratch}: the scratch copy could not be removed ({ex.Message})");
+                }
+            }
+        }
+    }
+
+    private void OpenAndLoad(string path, bool keepUnreadable = true)
     {
         var connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = FilePath,
+            DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             // No pool: the file handle must really close before a damaged file is renamed.
             Pooling = false,
@@ -244,24 +328,28 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _connection = new SqliteConnection(connectionString);
         _connection.Open();
 
-        var journal = Scalar("PRAGMA journal_mode=WAL") as string;
-        Execute(string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase)
-            ? "PRAGMA synchronous=NORMAL"
-            : "PRAGMA synchronous=FULL");
-
+        // Checked before anything writes: switching the journal rewrites the header of a damaged file.
         var check = Scalar("PRAGMA quick_check") as string;
         if (!string.Equals(check, "ok", StringComparison.Ordinal))
         {
             throw new DamagedStoreException($"integrity check: {check}");
         }
 
+        var journal = Scalar("PRAGMA journal_mode=WAL") as string;
+        Execute(string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase)
+            ? "PRAGMA synchronous=NORMAL"
+            : "PRAGMA synchronous=FULL");
+
         Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+        Execute("CREATE TABLE IF NOT EXISTS prefs_unreadable (key TEXT, kind, value, noted TEXT NOT NULL, UNIQUE (key, kind, value))");
         if (Convert.ToInt64(Scalar("PRAGMA user_version"), CultureInfo.InvariantCulture) == 0)
         {
             Execute($"PRAGMA user_version={SchemaVersion}");
         }
 
-        LoadRows();
+        _keepUnreadable = Prepare("INSERT OR IGNORE INTO prefs_unreadable (key, kind, value, noted) VALUES ($key, $kind, $value, $noted)",
+            "$key", "$kind", "$value", "$noted");
+        LoadRows(keepUnreadable);
 
         _upsert = Prepare("INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value", "$key", "$kind", "$value");
@@ -269,7 +357,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _deleteAll = Prepare("DELETE FROM prefs");
     }
 
-    private void LoadRows()
+    private void LoadRows(bool keepUnreadable)
     {
         using var command = _connection!.CreateCommand();
         command.CommandText = "SELECT key, kind, value FROM prefs";
@@ -296,11 +384,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 if (TryDecode(reader, out var value))
                 {
                     _table.Load(key, value);
+                    continue;
                 }
-                else
+
+                // The row stays in the file; a later save of the key overwrites it, so a copy is kept first.
+                var kept = keepUnreadable && KeepUnreadable(null, reader.GetValue(0), reader.GetValue(1), reader.GetValue(2));
+                var shown = Quote(reader.GetValue(2));
+                if (kept || !keepUnreadable)
                 {
-                    // The row stays in the file untouched; a later save of the key overwrites it.
-                    _options.Error($"{FilePath}: key \"{key}\" has an unreadable value and is ignored");
+                    _options.Error($"{FilePath}: key \"{Quote(key)}\" has an unreadable value ({shown}) and is ignored" +
+                        (kept ? "; a copy is kept in the table prefs_unreadable" : string.Empty));
                 }
             }
         }
@@ -348,6 +441,48 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
+    // True when the row was not kept before (the first time it is seen).
+    private bool KeepUnreadable(SqliteTransaction? transaction, object key, object kind, object value)
+    {
+        var command = _keepUnreadable!;
+        command.Transaction = transaction;
+        command.Parameters[0].Value = key;
+        command.Parameters[1].Value = kind;
+        command.Parameters[2].Value = value;
+        command.Parameters[3].Value = _options.Time.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
+        try
+        {
+            return command.ExecuteNonQuery() == 1;
+        }
+        catch (SqliteException ex) when (transaction is null)
+        {
+            _options.Warning($"{FilePath}: an unreadable row could not be copied aside ({ex.Message})");
+            return false;
+        }
+    }
+
+    private static object RawOf(PreferenceValue value) => value.Kind switch
+    {
+        PreferenceKind.Float => float.IsNaN(value.Real) ? DBNull.Value : (double)value.Real,
+        PreferenceKind.String => value.Text!,
+        _ => value.Integer,
+    };
+
+    // Log lines quote at most this much of a value from the file.
+    private const int QuoteLimit = 200;
+
+    private static string Quote(object? value)
+    {
+        var text = value switch
+        {
+            null or DBNull => "null",
+            byte[] bytes => $"{bytes.Length} bytes",
+            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+            _ => value.ToString() ?? string.Empty,
+        };
+        return text.Length <= QuoteLimit ? text : string.Concat(text.AsSpan(0, QuoteLimit), "...");
+    }
+
     private bool MoveAside(out string movedTo, out string error)
     {
         var stamp = _options.Time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -358,6 +493,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
 
         movedTo = FilePath + suffix;
+
+        // Closing would fold the log into the damaged file and delete the log; keep both as they are.
+        if (_connection?.Handle is { } handle)
+        {
+            raw.sqlite3_db_config(handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+        }
+
+        CloseConnection();
         try
         {
             File.Move(FilePath, movedTo);
@@ -415,7 +558,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _upsert?.Dispose();
         _delete?.Dispose();
         _deleteAll?.Dispose();
-        _upsert = _delete = _deleteAll = null;
+        _keepUnreadable?.Dispose();
+        _upsert = _delete = _deleteAll = _keepUnreadable = null;
         _connection?.Dispose();
         _connection = null;
     }

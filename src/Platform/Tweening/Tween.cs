@@ -227,7 +227,7 @@ internal sealed class Tween
     }
 
     /// <summary>Jumps to the end (of the current loop, for endless loops), runs OnComplete once and ends.</summary>
-    internal void CompleteNow()
+    internal void CompleteNow(bool runCallback = true)
     {
         // A callback run by the jump to the end may ask for it again; the first request finishes it.
         if (State != TweenState.Active || Parent is not null || Completing)
@@ -250,17 +250,23 @@ internal sealed class Tween
         }
 
         Elapsed = Delay + ((double)Duration * Math.Max(Loops, 1));
+        var calls = runCallback ? Calls.NoSteps : Calls.None;
         if (IsSequence)
         {
-            RenderSequence(Elapsed, Calls.NoSteps);
+            RenderSequence(Elapsed, calls);
         }
         else
         {
-            RenderLeaf(Elapsed, true, Calls.NoSteps);
+            RenderLeaf(Elapsed, true, calls);
         }
 
         if (State == TweenState.Active)
         {
+            if (!runCallback)
+            {
+                CompleteFired = true;
+            }
+
             Finish();
         }
     }

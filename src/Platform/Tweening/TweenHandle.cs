@@ -47,6 +47,18 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         }
     }
 
+    /// <summary>
+    /// Jumps to the end value now and ends, as <see cref="Complete"/> does, but without OnComplete
+    /// (OnKill still runs): for a caller that does the completion's work itself.
+    /// </summary>
+    public void CompleteSilently()
+    {
+        if (Root("complete") is { } t)
+        {
+            t.CompleteNow(runCallback: false);
+        }
+    }
+
     /// <summary>Ends now without OnComplete (or, with complete, as <see cref="Complete"/> does).</summary>
     public void Kill(bool complete = false)
     {

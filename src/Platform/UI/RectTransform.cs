@@ -9,8 +9,11 @@ namespace Platform.UI;
 /// rectangle (the nearest ancestor with a RectTransform, else the whole canvas), the pivot a point of
 /// this rectangle. <see cref="SizeDelta"/> is the size beyond the anchor box and
 /// <see cref="AnchoredPosition"/> moves the pivot from its place in the anchor box. The node's
-/// transform scale scales the rectangle about the pivot, and its children with it; rotation is not
-/// used. The canvas rectangle is cached and recomputed when this, a parent, or a scale changed.
+/// transform scale scales the rectangle about the pivot, and its children with it. The transform's
+/// rotation (degrees, counter-clockwise on the screen) turns the element about its pivot and carries
+/// its children's pivots round with it; <see cref="CanvasRect"/> stays the unturned rectangle about the
+/// pivot (touches use it). <see cref="TurnY"/> squashes it as a turn about the vertical axis. The
+/// canvas rectangle is cached and recomputed when this, a parent, a scale or a rotation changed.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -24,11 +27,15 @@ public sealed class RectTransform : Component
     private RectTransform? _parentSeen;
     private int _parentVersionSeen;
     private Vector2 _scaleSeen;
+    private float _rotationSeen;
+    private float _canvasRotation;
     private Vector2 _size;
     private Vector2 _canvasPivot;
     private Vector2 _canvasScale;
     private Vector2 _parentSize;
     private Vector2 _parentCanvasScale;
+    private float _turnY;
+    private float _turnCos = 1f;
 
     public Vector2 AnchorMin
     {
@@ -63,6 +70,26 @@ public sealed class RectTransform : Component
         set => Set(ref _anchoredPosition, value);
     }
 
+    /// <summary>
+    /// A turn about the vertical axis through the pivot, in degrees (any value, whole turns
+    /// included): drawn as a horizontal squash of this rectangle and its children by its cosine.
+    /// </summary>
+    public float TurnY
+    {
+        get => _turnY;
+        set
+        {
+            if (_turnY == value || !float.IsFinite(value))
+            {
+                return;
+            }
+
+            _turnY = value;
+            _turnCos = MathF.Cos(value * (MathF.PI / 180f));
+            _dirty = true;
+        }
+    }
+
     /// <summary>The rectangle's own size, before scale.</summary>
     public Vector2 Size
     {
@@ -90,6 +117,16 @@ public sealed class RectTransform : Component
         {
             Refresh();
             return _canvasScale;
+        }
+    }
+
+    /// <summary>The sum of the rotations from the canvas down to this node: degrees, counter-clockwise on the screen.</summary>
+    public float CanvasRotation
+    {
+        get
+        {
+            Refresh();
+            return _canvasRotation;
         }
     }
 
@@ -177,6 +214,18 @@ public sealed class RectTransform : Component
     /// <summary>True when the canvas point lies inside the rectangle.</summary>
     public bool Contains(Vector2 canvasPoint) => CanvasRect.Contains(canvasPoint);
 
+    /// <summary>An offset turned counter-clockwise on the y-down canvas.</summary>
+    internal static Vector2 Turn(Vector2 offset, float degrees)
+    {
+        if (degrees == 0f)
+        {
+            return offset;
+        }
+
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return new Vector2((offset.X * cos) + (offset.Y * sin), (offset.Y * cos) - (offset.X * sin));
+    }
+
     private void Set(ref Vector2 field, Vector2 value)
     {
         if (field == value)
@@ -198,13 +247,15 @@ public sealed class RectTransform : Component
         }
 
         var scale = Node.Transform.LocalScale;
-        if (!_dirty && parent == _parentSeen && parentVersion == _parentVersionSeen && scale == _scaleSeen)
+        var rotation = Node.Transform.LocalRotation;
+        if (!_dirty && parent == _parentSeen && parentVersion == _parentVersionSeen && scale == _scaleSeen && rotation == _rotationSeen)
         {
             return;
         }
 
         Vector2 parentMin;
         Vector2 parentOrigin;
+        var parentRotation = 0f;
         if (parent is null)
         {
             _parentSize = new Vector2(Camera.CanvasWidth, Camera.CanvasHeight);
@@ -218,17 +269,20 @@ public sealed class RectTransform : Component
             parentMin = -parent._size * parent._pivot;
             parentOrigin = parent._canvasPivot;
             _parentCanvasScale = parent._canvasScale;
+            parentRotation = parent._canvasRotation;
         }
 
         var boxMin = parentMin + (_anchorMin * _parentSize);
         var boxMax = parentMin + (_anchorMax * _parentSize);
         _size = boxMax - boxMin + _sizeDelta;
         var pivotInParent = boxMin + ((boxMax - boxMin) * _pivot) + _anchoredPosition;
-        _canvasPivot = parentOrigin + (_parentCanvasScale * pivotInParent);
-        _canvasScale = _parentCanvasScale * scale;
+        _canvasPivot = parentOrigin + Turn(_parentCanvasScale * pivotInParent, parentRotation);
+        _canvasScale = _parentCanvasScale * scale * new Vector2(_turnCos, 1f);
+        _canvasRotation = parentRotation + rotation;
         _parentSeen = parent;
         _parentVersionSeen = parentVersion;
         _scaleSeen = scale;
+        _rotationSeen = rotation;
         _dirty = false;
         _version++;
     }

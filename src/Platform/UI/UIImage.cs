@@ -27,7 +27,10 @@ public enum FillMethod
     Radial360,
 }
 
-/// <summary>A sprite or a plain colour in the rectangle: simple, 9-sliced or filled.</summary>
+/// <summary>
+/// A sprite or a plain colour in the rectangle: simple, 9-sliced or filled. A simple sprite turns
+/// with its RectTransform's rotation; sliced, filled and plain-colour images draw unturned.
+/// </summary>
 public sealed class UIImage : UIGraphic
 {
     /// <summary>The most pieces one draw makes: nine slices, or a radial fan of five triangles.</summary>
@@ -91,6 +94,16 @@ public sealed class UIImage : UIGraphic
         if (sprite is not null && PreserveAspect && Type != ImageType.Sliced)
         {
             rect = FitAspect(rect, MathF.Abs(sprite.Source.Width), MathF.Abs(sprite.Source.Height));
+        }
+
+        var turn = RectTransform.CanvasRotation;
+        if (turn != 0f && sprite is not null && Type == ImageType.Simple)
+        {
+            // Turned about the pivot: the backend places the origin at dest's corner and turns clockwise.
+            var pivot = RectTransform.CanvasPivot;
+            var origin = pivot - new Vector2(rect.X, rect.Y);
+            renderer.DrawTexture(sprite.Texture, sprite.Source, new RectF(pivot.X, pivot.Y, rect.Width, rect.Height), origin, -turn, color);
+            return;
         }
 
         switch (Type)

@@ -20,12 +20,6 @@ public enum VerticalAlign
 /// </summary>
 public sealed class UIText : UIGraphic
 {
-    private static readonly Vector2[] OutlineOffsets =
-    [
-        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
-        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
-    ];
-
     private readonly List<string> _lines = [];
     private readonly List<float> _widths = [];
     private readonly List<int> _lineStarts = [];
@@ -203,14 +197,12 @@ public sealed class UIText : UIGraphic
             var y = top + (i * size * LineSpacing);
             if (OutlineColor is not null)
             {
-                for (var k = 0; k < OutlineOffsets.Length; k++)
-                {
-                    var o = OutlineOffsets[k] * outline;
-                    renderer.DrawText(font, line, new Vector2(x + o.X, y + o.Y), size, 0f, outlineColor);
-                }
+                renderer.DrawTextOutlined(font, line, new Vector2(x, y), size, 0f, color, outlineColor, outline);
             }
-
-            renderer.DrawText(font, line, new Vector2(x, y), size, 0f, color);
+            else
+            {
+                renderer.DrawText(font, line, new Vector2(x, y), size, 0f, color);
+            }
         }
     }
 
@@ -226,17 +218,15 @@ public sealed class UIText : UIGraphic
                 _ => rect.X,
             } + (offset * sx);
             var y = top + (lineIndex * size * LineSpacing);
+            var c = runColor is { } rc ? rc.WithAlpha(rc.A / 255f * (color.A / 255f)) : color;
             if (OutlineColor is not null)
             {
-                for (var k = 0; k < OutlineOffsets.Length; k++)
-                {
-                    var o = OutlineOffsets[k] * outline;
-                    renderer.DrawText(font, text, new Vector2(x + o.X, y + o.Y), size, 0f, outlineColor);
-                }
+                renderer.DrawTextOutlined(font, text, new Vector2(x, y), size, 0f, c, outlineColor, outline);
             }
-
-            var c = runColor is { } rc ? rc.WithAlpha(rc.A / 255f * (color.A / 255f)) : color;
-            renderer.DrawText(font, text, new Vector2(x, y), size, 0f, c);
+            else
+            {
+                renderer.DrawText(font, text, new Vector2(x, y), size, 0f, c);
+            }
         }
 
         _ = sy;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Battle.Flow;
 using Game.Foundation.Core;
+using Game.Progression.Collection;
 using Game.Tests.Battle;
 using Support;
 
@@ -169,7 +170,7 @@ public sealed class ShippedTablesTests : IDisposable
                 kind is not (MonsterData.MINION_KIND or MonsterData.BOMB_MONSTER_KIND) || s._distance == 0,
                 $"MonsterData kind {kind}: the minion and the bomb monster walk into the houses (range 0)");
             Check(s.IsBoss || s._distance <= 0 || s._attackSpeed > 0, $"MonsterData kind {kind}: a shooter needs an attack interval");
-            Check(s._hp > 0 && (s.IsBoss || s._speed > 0), $"MonsterData kind {kind}: needs hit points and, unless a boss, a speed");
+            Check(s._hp > 0 && s._speed > 0, $"MonsterData kind {kind}: needs hit points and a speed (a boss without one never arrives and its stage is never won)");
         }
 
         AssertNoProblems();
@@ -270,6 +271,26 @@ public sealed class ShippedTablesTests : IDisposable
             {
                 Need(row.GetValueOrDefault("TellKey"), $"{table} line {row.Row} TellKey");
             }
+        }
+
+        foreach (var row in CSVReader.Read(CollectionManager.TABLE))
+        {
+            Need(Want(row, "NameKey", "int"), $"{row.Table} line {row.Row} NameKey");
+            Need(Want(row, "DescKey", "int"), $"{row.Table} line {row.Row} DescKey");
+        }
+
+        AssertNoProblems();
+    }
+
+    [Fact]
+    public void Cards_read_the_way_their_manager_needs()
+    {
+        var release = 0;
+        foreach (var row in CSVReader.Read(CollectionManager.TABLE))
+        {
+            release = row.GetValueOrDefault("ReleaseLevel") as int? ?? release;
+            Check(release is >= 0 and <= 10, $"{row.Table} line {row.Row}: release level {release} is outside the challenge's runs");
+            Check(row.GetValueOrDefault("Tap") is int tab && tab >= 1 && tab <= Game.Scenes.CollectionScreen.TABS, $"{row.Table} line {row.Row}: no such tab");
         }
 
         AssertNoProblems();

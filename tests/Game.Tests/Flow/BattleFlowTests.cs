@@ -5,6 +5,7 @@ using Game.Foundation.App;
 using Game.Foundation.Core;
 using Game.Foundation.Player;
 using Game.Foundation.Time;
+using Game.Progression.Achievements;
 using Game.Progression.Ads;
 using Platform.Services;
 using Support;
@@ -45,6 +46,27 @@ public sealed class BattleFlowTests
         Assert.Equal(PlayerStat.DEFAULT_GEM + 1, Stat.Gem);
         Assert.False(Stat.Gold.ToString() == new BigInt(0).ToString());
         Assert.Equal(1, again.Enter().g_currentStage);
+    }
+
+    [Fact]
+    public void A_win_is_on_disk_whole_the_frame_it_is_won_with_its_best_stage_and_mission_step()
+    {
+        // Once the gold and gems were saved at once and the best stage only at the return to the
+        // main screen: a kill in between kept the rewards and paid the first-clear gem again.
+        var store = GameHarness.StoreWith();
+        using var game = new GameHarness(store);
+        var flow = game.Enter();
+        var reward = new BigInt(flow._rewardGold);
+        var commits = store.CommitCount;
+        Assert.True(game.PlayToWin());
+
+        Assert.False(store.HasPendingChanges);
+        Assert.True(store.CommitCount > commits);
+        Assert.Equal(1, store.GetInt(PlayerStat.BEST_LEVEL, -1));
+        Assert.Equal(PlayerStat.DEFAULT_GEM + 1, store.GetInt(PlayerStat.GEM_KEY, -1));
+        Assert.Equal(reward.GetString(), store.GetString(PlayerStat.GOLD_KEY, ""));
+        var cleared = AchieveManager.GetInstance!.acheievements[AchieveManager.GetId(EACHIEVEMENT.NSTAGE)];
+        Assert.Equal(1, store.GetInt(cleared.MissionKey, -1));
     }
 
     [Fact]

@@ -89,15 +89,36 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
-    public void The_first_return_from_a_battle_starts_tutorial_two()
+    public void The_ally_lesson_waits_for_the_ally_screen_and_the_next_battle_runs_with_monsters()
     {
         using var game = new GameHarness(GameHarness.StoreWith(tutorialsDone: 2));
         game.Enter();
+        Assert.True(game.PlayToWin());
         game.Flow!.GoMain();
         game.WaitForMain();
         var tuto = TutorialManager.GetInstance!;
+        Assert.Equal(TutorialManager.TutorialState.NONE, tuto._mState);
+        Assert.False(tuto.IsCompleteTuto(2));
+        Assert.False(game.Store.GetBool(TutorialManager.COMPLETE_KEY + "3", false));
+
+        var flow = game.Enter();
+        game.StepSeconds(6);
+        Assert.True(flow.makeMonster > 0);
+        Assert.True(TimeManager.GetInstance!.objTime > 0f);
+
+        // Once the screens of its targets exist, the same return runs it.
+        flow.GoMain();
+        game.WaitForMain();
+        var menu = game.Get("MainUI");
+        foreach (var name in new[] { "AllyMenuButton", "TutorialAllyEquipButton", "AllyScreenCloseButton" })
+        {
+            menu.CreateChild(name).AddComponent<Platform.UI.RectTransform>();
+        }
+
+        game.Enter().GoMain();
+        game.WaitForMain();
         Assert.Equal(2, tuto._tutoNumber);
-        Assert.NotEqual(TutorialManager.TutorialState.NONE, tuto._mState);
+        Assert.True(tuto.WaitsForPress);
     }
 
     [Fact]

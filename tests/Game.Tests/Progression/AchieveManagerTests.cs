@@ -278,10 +278,8 @@ public sealed class AchieveManagerTests : IDisposable
 
         _achieve.Reward(Bombs);
 
-        // Both wait for the end of this frame's one transaction.
-        Assert.True(store.HasPendingChanges);
+        // Both are committed at once, in one transaction.
         Assert.Equal((35, 0, 10), (store.GetInt("Gem", 0), store.GetInt(Bombs + "L", -1), store.GetInt(Bombs + "M", 0)));
-        _game.Step();
         Assert.Equal(commits + 1, store.CommitCount);
         Assert.False(store.HasPendingChanges);
 

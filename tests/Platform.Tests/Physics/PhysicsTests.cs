@@ -183,6 +183,49 @@ public class PhysicsTests
         Assert.Equal(events[0][..2], events[1][..2]);
     }
 
+    [Fact]
+    public void A_forbidden_layer_pair_never_reaches_a_trigger_as_colliders_move_and_change_layer()
+    {
+        using var f = new EngineFixture();
+        var layers = f.Engine.Physics.Layers;
+        var ghost = layers.Define("Ghost");
+        var bomb = layers.Define("Bomb");
+        layers.SetMeet("Ghost", "Ghost", false);
+        var events = new List<string>();
+        Collider2D x = null!;
+        f.Load("Game", s =>
+        {
+            // A crowd on one spot, all overlapping each other.
+            for (var i = 0; i < 3; i++)
+            {
+                Shape<CircleCollider2D>(s, "G" + i, new Vector2(i * 0.1f, 0f), ghost).Node.AddComponent(new Recorder { Events = events });
+            }
+
+            x = Shape<CircleCollider2D>(s, "X", new Vector2(40f, 0f), bomb);
+            x.Node.AddComponent(new Recorder { Events = events });
+        });
+
+        f.Step(2, Step);
+        Assert.Empty(events);
+
+        x.Transform.LocalPosition = Vector2.Zero;
+        f.Step(2, Step);
+        Assert.Equal(["G0+X", "G1+X", "G2+X", "X+G0", "X+G1", "X+G2"], events.Order());
+
+        events.Clear();
+        x.Layer = ghost;
+        f.Step(2, Step);
+        Assert.Equal(["G0-X", "G1-X", "G2-X", "X-G0", "X-G1", "X-G2"], events.Order());
+
+        events.Clear();
+        x.Transform.LocalPosition = new Vector2(-40f, 0f);
+        x.Layer = bomb;
+        f.Step(2, Step);
+        x.Transform.LocalPosition = new Vector2(0.2f, 0f);
+        f.Step(2, Step);
+        Assert.Equal(["G0+X", "G1+X", "G2+X", "X+G0", "X+G1", "X+G2"], events.Order());
+    }
+
     [Theory]
     [InlineData("Ghost", "Ghost", false)]
     [InlineData("Ghost", "Bomb", true)]

@@ -137,4 +137,45 @@ public sealed class PreferenceStoreContractTests : IDisposable
         store.DeleteKey("a");
         Assert.True(store.HasPendingChanges);
     }
+
+    [Theory, MemberData(nameof(Stores))]
+    public void A_change_holds_commits_back_and_an_undone_change_leaves_the_store_as_it_was(string kind)
+    {
+        var store = Open(kind);
+        store.SetInt("gem", 30);
+        store.SetString("gold", "5");
+        Assert.True(store.Commit());
+
+        store.BeginChange();
+        store.SetInt("gem", 31);
+        store.DeleteKey("gold");
+        store.SetBool("new", true);
+        Assert.False(store.Commit());
+        Assert.Throws<InvalidOperationException>(store.BeginChange);
+        store.EndChange(keep: false);
+
+        Assert.Equal(30, store.GetInt("gem", -1));
+        Assert.Equal("5", store.GetString("gold", ""));
+        Assert.False(store.HasKey("new"));
+        Assert.False(store.HasPendingChanges);
+
+        store.BeginChange();
+        store.SetInt("gem", 32);
+        store.EndChange(keep: true);
+        Assert.True(store.HasPendingChanges);
+        Assert.True(store.Commit());
+        Assert.Equal(32, store.GetInt("gem", -1));
+    }
+
+    [Theory, MemberData(nameof(Stores))]
+    public void Writing_a_value_the_store_already_holds_is_not_a_change(string kind)
+    {
+        var store = Open(kind);
+        store.SetInt("a", 1);
+        Assert.True(store.Commit());
+        store.SetInt("a", 1);
+        Assert.False(store.HasPendingChanges);
+        store.SetLong("a", 1);
+        Assert.True(store.HasPendingChanges);
+    }
 }

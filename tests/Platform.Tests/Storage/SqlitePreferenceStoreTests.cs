@@ -132,6 +132,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             Assert.Empty(store.Keys);
             var aside = DbPath + ".corrupt-20261226T073005Z";
             Assert.Equal(aside, store.MovedAsidePath);
+            Assert.Equal(StoreCondition.Recovered, store.Condition);
+            Assert.Equal(aside, store.KeptCopyPath);
             Assert.Equal(content, File.ReadAllBytes(aside));
             Assert.Contains(_errors, e => e.Contains("damaged", StringComparison.Ordinal) && e.Contains(aside, StringComparison.Ordinal));
             store.SetInt("gem", 30);
@@ -198,11 +200,124 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 
         using var store = Open(blocked);
         Assert.False(store.IsPersistent);
+        Assert.Equal(StoreCondition.Unavailable, store.Condition);
         Assert.True(Directory.Exists(blocked));
         Assert.Single(_errors);
         store.SetInt("gem", 5);
         Assert.Equal(5, store.GetInt("gem", 0));
         Assert.False(store.Commit());
+    }
+
+    [Fact]
+    public void A_damaged_file_is_moved_aside_with_its_log_byte_for_byte()
+    {
+        // Once the connection was closed first: SQLite folded the log into the damaged file and
+        // deleted the log, so the kept copy was not what the player had.
+        var source = _folder.File("source.db");
+        using (var build = new SqliteConnection($"Data Source={source};Pooling=False"))
+        {
+            build.Open();
+            Exec(build, "PRAGMA journal_mode=WAL; CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;" +
+                "CREATE TABLE filler (n INTEGER, pad TEXT);");
+            for (var i = 0; i < 400; i++)
+            {
+                Exec(build, $"INSERT INTO filler VALUES ({i}, '{new string('f', 200)}')");
+            }
+
+            Exec(build, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+
+        // A page of the filler table goes bad on disk.
+        using (var file = new FileStream(source, FileMode.Open, FileAccess.Write))
+        {
+            file.Seek(4096 * 6 + 100, SeekOrigin.Begin);
+            file.Write(Enumerable.Repeat((byte)0xA5, 3000).ToArray());
+        }
+
+        // The last session's commit is still in the log when the program dies: copy that instant.
+        using (var last = new SqliteConnection($"Data Source={source};Pooling=False"))
+        {
+            last.Open();
+            Exec(last, "INSERT INTO prefs VALUES ('Gem', 0, 31)");
+            File.Copy(source, DbPath);
+            File.Copy(source + "-wal", DbPath + "-wal");
+        }
+
+        var db = File.ReadAllBytes(DbPath);
+        var wal = File.ReadAllBytes(DbPath + "-wal");
+        Assert.NotEmpty(wal);
+
+        using var store = Open();
+        var aside = Assert.IsType<string>(store.MovedAsidePath);
+        Assert.Equal(db, File.ReadAllBytes(aside));
+        Assert.Equal(wal, File.ReadAllBytes(DbPath + "-wal" + aside[DbPath.Length..]));
+    }
+
+    [Fact]
+    public void A_file_that_can_be_read_but_not_written_is_loaded_read_only_and_left_as_it_is()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("BESTLEVEL", 12);
+            store.SetString("stGold", "5,000");
+        }
+
+        // The log cannot be made (root ignores file modes, a folder in its place does not).
+        Directory.CreateDirectory(DbPath + "-wal");
+        var before = File.ReadAllBytes(DbPath);
+
+        using (var store = Open())
+        {
+            Assert.Equal(StoreCondition.ReadOnly, store.Condition);
+            Assert.False(store.IsPersistent);
+            Assert.Equal(12, store.GetInt("BESTLEVEL", 0));
+            Assert.Equal("5,000", store.GetString("stGold", ""));
+            store.SetInt("BESTLEVEL", 13);
+            Assert.False(store.Commit());
+            Assert.Contains(_errors, e => e.Contains("cannot be", StringComparison.Ordinal) && e.Contains("not be saved", StringComparison.Ordinal));
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+    }
+
+    [Fact]
+    public void Unreadable_and_misread_values_are_kept_aside_before_a_save_replaces_them_and_logged_once()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("good", 1);
+        }
+
+        RawExecute("INSERT INTO prefs (key, kind, value) VALUES ('BESTLEVEL', 0, 'twelve'), ('Gem', 4, 'lots')");
+        for (var run = 0; run < 2; run++)
+        {
+            using var store = Open();
+            // The owner reads Gem as an int and saves its default over it.
+            Assert.Equal(30, store.GetInt("Gem", 30));
+            store.SetInt("Gem", 30);
+            store.SetInt("BESTLEVEL", 0);
+        }
+
+        Assert.Single(_errors, e => e.Contains("BESTLEVEL", StringComparison.Ordinal));
+        Assert.Equal(2L, RawScalar("SELECT count(*) FROM prefs_unreadable"));
+        Assert.Equal("twelve", RawScalar("SELECT value FROM prefs_unreadable WHERE key = 'BESTLEVEL' AND kind = 0"));
+        Assert.Equal("lots", RawScalar("SELECT value FROM prefs_unreadable WHERE key = 'Gem' AND kind = 4"));
+    }
+
+    [Fact]
+    public void A_huge_unreadable_value_is_quoted_short_in_the_log()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("good", 1);
+        }
+
+        RawExecute($"INSERT INTO prefs (key, kind, value) VALUES ('Stage', 0, '{new string('9', 100_000)}x')");
+        using (Open())
+        {
+        }
+
+        Assert.All(_errors, e => Assert.True(e.Length < 1000, $"a log line of {e.Length} characters"));
     }
 
     [Fact]
@@ -254,5 +369,12 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     private sealed class ManualTime(DateTimeOffset now) : TimeProvider
     {
         public override DateTimeOffset GetUtcNow() => now;
+    }
+
+    private static void Exec(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 }

@@ -106,4 +106,37 @@ public class RectTransformTests
         Assert.Equal(new Vector2(300f, 80f), child.Size);
         Assert.Equal(new RectF(0f, 100f, 600f, 160f), child.CanvasRect);
     }
+
+    [Fact]
+    public void A_turned_element_carries_its_children_round_its_pivot_and_its_sprite_draws_turned()
+    {
+        using var ui = new UiFixture();
+        RectTransform dial = null!;
+        RectTransform arrow = null!;
+        ui.Build(root =>
+        {
+            // A dial centred at (300, 300); its arrow points right, 100 units from the centre.
+            dial = root.Box("Dial", 250f, 250f, 100f, 100f).GetComponent<RectTransform>()!;
+            dial.Pivot = new Vector2(0.5f);
+            dial.AnchoredPosition = new Vector2(300f, 300f);
+            var image = dial.Node.CreateChild("Arrow").AddComponent<UIImage>();
+            arrow = image.RectTransform;
+            arrow.Place(new Vector2(0.5f), new Vector2(100f, 0f), new Vector2(40f, 20f));
+            image.Sprite = ui.Engine.Resources.LoadSprite("Sprites/UI/btn_green");
+        });
+        Assert.Equal(new Vector2(400f, 300f), arrow.CanvasPivot);
+
+        dial.Node.Transform.LocalRotation = 90f; // counter-clockwise: the arrow swings to the top
+        var renderer = (Platform.Headless.HeadlessRenderer)ui.Engine.Renderer;
+        renderer.Record = true;
+        ui.F.Step();
+
+        Assert.Equal(90f, arrow.CanvasRotation);
+        Assert.True(Vector2.Distance(new Vector2(300f, 200f), arrow.CanvasPivot) < 0.01f, arrow.CanvasPivot.ToString());
+        Assert.Equal(new RectF(280f, 190f, 40f, 20f), arrow.CanvasRect);
+        Assert.Contains("btn_green -90 about 20,10", renderer.RecordedTurns);
+
+        dial.Node.Transform.LocalRotation = 0f;
+        Assert.Equal(new Vector2(400f, 300f), arrow.CanvasPivot);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Battle.Monsters;
 using Game.Foundation.Time;
 using Platform;
 using Platform.Physics;
@@ -31,6 +32,9 @@ public sealed class BombEffect : SpecialEffect
     private readonly Action _grown;
     private readonly List<Collider2D> _found = new(32);
     private readonly List<Collider2D> _hit = new(32);
+
+    // Pending strikes on the player, owned so that a stage start or the scene's end cancels them.
+    private readonly List<TimeCallBack> _hurts = new(4);
     private EBombType _type;
     private TweenHandle _grow;
     private int _use;
@@ -59,8 +63,16 @@ public sealed class BombEffect : SpecialEffect
         if (type == EBombType.PLAYER)
         {
             // The house was struck: the player pays even when the blast has hidden itself or been taken over.
-            var time = TimeManager.GetInstance;
-            time?.Invoke(lifeTime, () => HurtPlayer(damage), false, this);
+            if (TimeManager.GetInstance is { } time)
+            {
+                TimeCallBack? timer = null;
+                timer = time.Invoke(lifeTime, () =>
+                {
+                    _hurts.Remove(timer!);
+                    HurtPlayer(damage);
+                }, false, this);
+                _hurts.Add(timer);
+            }
         }
 
         foreach (var p in particles)
@@ -98,9 +110,28 @@ public sealed class BombEffect : SpecialEffect
 
             // A bomb monster killed by this can set off the next blast, even this one taken over; the
             // walk stops then (the use count changes).
-            Messages.Send(c.Node, "HitWithoutBonus", _damage);
+            Messages.Send(c.Node, BattleMessages.HIT_WITHOUT_BONUS, _damage);
         }
     }
+
+    /// <summary>Strikes on the player still waiting to land.</summary>
+    public int PendingHurts => _hurts.Count;
+
+    /// <summary>At a stage start: the blast is put away and its pending strike on the player is cancelled.</summary>
+    public void ResetBlast()
+    {
+        var time = TimeManager.GetInstance;
+        foreach (var t in _hurts)
+        {
+            time?.CancelInvoke(t);
+        }
+
+        _hurts.Clear();
+        _grow.Kill();
+        Off();
+    }
+
+    protected override void OnDestroyed() => _hurts.Clear();
 
     protected override void OnHidden()
     {
@@ -110,6 +141,8 @@ public sealed class BombEffect : SpecialEffect
 
     private static void HurtPlayer(float damage)
     {
-        Game.Battle.Player.PlayerManager.GetInstance?.HpSend(-damage, false);
+        // The player's battle numbers as the monsters see them (the player manager in a battle).
+        IPlayerCombat? player = GhostManager.GetInstance?.player ?? Game.Battle.Player.PlayerManager.GetInstance;
+        player?.HpSend(-damage, false);
     }
 }

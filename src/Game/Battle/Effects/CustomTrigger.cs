@@ -1,3 +1,4 @@
+using Game.Battle.Monsters;
 using Game.Foundation.Core;
 using Platform;
 using Platform.Physics;
@@ -29,7 +30,7 @@ public sealed class CustomTrigger : Component, ITriggerHandler
         touches.Add(tr);
         if (Node.Parent is { } parent)
         {
-            Messages.Send(parent, "HitMon", tr);
+            Messages.Send(parent, BattleMessages.HIT_MON, tr);
         }
     }
 

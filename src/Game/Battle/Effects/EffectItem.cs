@@ -14,6 +14,7 @@ public class EffectItem : Component
     public ParticleSystem? _mParticle;
 
     private readonly Action _end;
+    private readonly Action _release;
     private bool _registered;
     private TimeCallBack? _endTimer;
     private Action? _endCallBack;
@@ -21,7 +22,11 @@ public class EffectItem : Component
     public EffectItem()
     {
         _end = End;
+        _release = ReleaseFromPause;
     }
+
+    /// <summary>Takes the system off the pause list; made once, so a play that releases allocates nothing.</summary>
+    public Action Release => _release;
 
     /// <summary>A release timer from <see cref="ParticleHelper.CustomPlay(ParticleSystem, Action?)"/> is pending.</summary>
     public bool IsEndPending => _endTimer is not null;
@@ -74,6 +79,14 @@ public class EffectItem : Component
         CancelEnd(time);
         _endCallBack = callBack;
         _endTimer = time.Invoke(duration, _end, false, this);
+    }
+
+    private void ReleaseFromPause()
+    {
+        if (GetMine() is { } system)
+        {
+            TimeManager.GetInstance?.RemoveParticle(system);
+        }
     }
 
     private void End()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Battle.Monsters;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Platform;
@@ -103,7 +104,7 @@ public sealed class FireWall : SpecialEffect, ITriggerHandler
         if (!LineSet)
         {
             LineSet = true;
-            Messages.Send(other.Node, "FireExplo", Transform);
+            Messages.Send(other.Node, BattleMessages.FIRE_EXPLO, Transform);
         }
     }
 
@@ -141,7 +142,7 @@ public sealed class FireWall : SpecialEffect, ITriggerHandler
             if (unit._time > tickTime && unit.collider.Node.ActiveInHierarchy)
             {
                 unit._time = 0f;
-                Messages.Send(unit.collider.Node, "HitWithoutBonus", tick);
+                Messages.Send(unit.collider.Node, BattleMessages.HIT_WITHOUT_BONUS, tick);
 
                 Game.Battle.Player.PlayerManager.GetInstance?.Restore(tick);
             }

@@ -26,6 +26,15 @@ public sealed class MageCollector : SingleTon<MageCollector>
     /// <summary>The next explosion, or null (with an error logged) when the pool is empty.</summary>
     public BombEffect? GetBombEffect() => Next(bombEffectList, ref indexBomb);
 
+    /// <summary>Every explosion put away with its pending strike cancelled (a stage start).</summary>
+    public void ResetBlasts()
+    {
+        foreach (var b in bombEffectList)
+        {
+            b.ResetBlast();
+        }
+    }
+
     private static T? Next<T>(List<T> pool, ref int counter)
         where T : class
     {

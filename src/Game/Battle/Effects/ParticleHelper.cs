@@ -37,6 +37,20 @@ public static class ParticleHelper
         }
     }
 
+    /// <summary>Plays a pooled effect and takes it off the pause list after its duration in game seconds.</summary>
+    public static void PlayReleased(ParticleSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (system.Node.GetComponent<EffectItem>() is { } item)
+        {
+            CustomPlay(system, item.Release);
+        }
+        else
+        {
+            CustomPlay(system, () => TimeManager.GetInstance?.RemoveParticle(system));
+        }
+    }
+
     public static void CustomPlay(EffectItem item, Action? callBack)
     {
         ArgumentNullException.ThrowIfNull(item);

@@ -4,6 +4,7 @@ using Game.Battle.Monsters;
 using Game.Battle.Player;
 using Game.Foundation.App;
 using Game.Foundation.Core;
+using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
@@ -11,6 +12,7 @@ using Game.Foundation.Tutorial;
 using Game.Foundation.Widgets;
 using Game.Loadout.Friends;
 using Game.Progression.Achievements;
+using Game.Progression.Collection;
 using Platform;
 using Platform.UI;
 
@@ -230,24 +232,29 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         var stat = PlayerStat.GetInstance;
         var player = PlayerManager.GetInstance;
         var goldBonus = player?._goldBonus ?? 1f;
-        stat?.GetMoney(new BigInt(_rewardGold) * goldBonus);
-
         var gems = 0;
-        if (stat is not null && stat.g_BestStage == g_currentStage)
-        {
-            gems = 1;
-            var gemDrop = (player?._gem_Drop ?? 0f) + (FriendManager.GetInstance?.GetBonus((int)FriendType.GOLD, 2) ?? 0f);
-            if (Engine.Random.Value() < gemDrop)
-            {
-                gems = 2;
-            }
 
-            RaiseClear();
-            stat.GetGem(gems);
-            stat.ClearStage(g_currentStage);
-            stat.BestStage();
-            // RankingManager.GetInstance?.UploadScore(EGameMode.NORMAL, g_currentStage) once rankings exist.
-        }
+        // The gold, the gems, the best stage and its mission steps are one saved change: a kill
+        // between them must not keep the gold and lose the stage (and pay the first-clear gem again).
+        SaveManager.Settle("stage win", () =>
+        {
+            stat?.GetMoney(new BigInt(_rewardGold) * goldBonus);
+            if (stat is not null && stat.g_BestStage == g_currentStage)
+            {
+                gems = 1;
+                var gemDrop = (player?._gem_Drop ?? 0f) + (FriendManager.GetInstance?.GetBonus((int)FriendType.GOLD, 2) ?? 0f);
+                if (Engine.Random.Value() < gemDrop)
+                {
+                    gems = 2;
+                }
+
+                RaiseClear();
+                stat.GetGem(gems);
+                stat.ClearStage(g_currentStage);
+                stat.BestStage();
+                // RankingManager.GetInstance?.UploadScore(EGameMode.NORMAL, g_currentStage) once rankings exist.
+            }
+        });
 
         TimeManager.GetInstance?.GameWinPasue();
         var gemText = gems switch
@@ -287,7 +294,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         }
 
         SetCaption(g_challengeStage, HARD_STAGE_INDEX);
-        PlayerStat.GetInstance?.ClearChallenge(g_challengeStage);
+        SaveManager.Settle("challenge floor", () => PlayerStat.GetInstance?.ClearChallenge(g_challengeStage));
         killMonster = makeMonster = nowMake = 0;
         bossStage = false;
 
@@ -307,13 +314,16 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         var stat = PlayerStat.GetInstance;
         if (stat is not null && stat.g_ChallengeStage < g_challengeStage)
         {
-            stat.ClearChallenge(g_challengeStage);
-            RaiseClear();
-            // ChallengeUIMaker.GetInstance?.ReleaseLevel(stat.g_ChallengeStage / 5) once the floor list exists.
-            // CollectionManager.GetInstance?.ProcessRelease(stat.g_ChallengeStage / 5) once the collection exists.
-            stat.GetToken(2);
-            stat.GetGem(10);
-            // RankingManager.GetInstance?.UploadScore(EGameMode.CHALLENGE, g_challengeStage) once rankings exist.
+            SaveManager.Settle("challenge run", () =>
+            {
+                stat.ClearChallenge(g_challengeStage);
+                RaiseClear();
+                // ChallengeUIMaker.GetInstance?.ReleaseLevel(stat.g_ChallengeStage / 5) once the floor list exists.
+                CollectionManager.GetInstance?.ProcessRelease(stat.g_ChallengeStage / CollectionManager.FLOORS_PER_RUN);
+                stat.GetToken(2);
+                stat.GetGem(10);
+                // RankingManager.GetInstance?.UploadScore(EGameMode.CHALLENGE, g_challengeStage) once rankings exist.
+            });
             token = "2";
             gem = 10;
         }
@@ -347,7 +357,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         }
 
         var before = stat.Gem;
-        stat.SpendGem(price);
+        SaveManager.Settle("revive", () => stat.SpendGem(price));
         if (stat.Gem != before - price)
         {
             return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Battle.Monsters;
 using Platform;
 using Platform.UI;
 
@@ -42,7 +43,7 @@ public sealed class HpBar : UIComponent
         Node.SetActive(false);
         if (trs is { } tr && !tr.Node.Destroyed)
         {
-            Messages.Send(tr.Node, "HpBarOff");
+            Messages.Send(tr.Node, BattleMessages.HP_BAR_OFF);
         }
     }
 

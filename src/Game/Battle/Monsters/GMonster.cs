@@ -16,11 +16,14 @@ namespace Game.Battle.Monsters;
 /// manager sets it up with a kind, a level and a lane; it walks left, stops and shoots when ranged,
 /// strikes the ally house when melee, takes the player's hits and any other damage by message, and
 /// leaves its lane list when it dies or strikes. Stepped every frame by the game step.
+/// What does not vary between kinds lives in collaborators it owns (walking and knock-back, the
+/// house strike, hit points and their display, the shot timer, the tweens of one life), so a boss
+/// overrides the slots it changes and nothing else.
 /// </summary>
 public class GMonster : Component, IEffect, ISummon
 {
-    public const string HIT_METHOD = "Hit";
-    public const string HIT_WITHOUT_METHOD = "HitWithoutBonus";
+    public const string HIT_METHOD = BattleMessages.HIT;
+    public const string HIT_WITHOUT_METHOD = BattleMessages.HIT_WITHOUT_BONUS;
 
     /// <summary>A ranged monster stands once its x is below its range minus this (and its offset).</summary>
     public const float RANGE_LINE = 5.7f;
@@ -61,7 +64,7 @@ public class GMonster : Component, IEffect, ISummon
     public TweenHandle shakeTween;
     public Vector2 _lastPos;
     public Vector2 _hud_Offset = new(0f, 1f);
-    protected HpBar? _hpBar;
+    protected internal HpBar? _hpBar;
     public float hitSpeed = 1f;
     public bool IsCool;
     public float _soloPriority;
@@ -78,23 +81,22 @@ public class GMonster : Component, IEffect, ISummon
     private static readonly List<Collider2D> s_around = new(32);
 
     private readonly Action<int> _setOffSet;
-    private readonly Action _hpBarOff;
     private readonly Action _return;
     private readonly Action _showAgain;
     private readonly Action _revive;
     private readonly Action _reviveWalk;
-    private readonly Action _tilt;
-    private readonly Action _strike;
-    private readonly Action _afterStrike;
-    private readonly Action _toRight;
-    private readonly Action _toSt;
     private readonly Action _die;
     private readonly Action _shakeEnd;
+
+    private readonly MonsterWalk _walk;
+    private readonly MonsterHouseStrike _strike;
+    private readonly MonsterHealth _health;
+    private readonly MonsterShooter _shooter;
+    private readonly MonsterLifeTweens _lifeTweens = new();
 
     // A tween can be "set" after its handle ended: the house attack keeps the monster still to the end.
     private bool _tweenSet;
     private bool _inRangeEvent;
-    private bool _inBarEvent;
     private bool _reviving;
 
     // Every pending timer of this monster, so a death or a new life can cancel them.
@@ -108,19 +110,20 @@ public class GMonster : Component, IEffect, ISummon
     public GMonster()
     {
         _setOffSet = SetOffSet;
-        _hpBarOff = HpBarOff;
         _return = Return;
         _showAgain = ShowAgain;
         _revive = Revive;
         _reviveWalk = ReviveWalk;
-        _tilt = AttackTilt;
-        _strike = AttackStrike;
-        _afterStrike = AttackEnd;
-        _toRight = ToRight;
-        _toSt = ToSt;
         _die = Die;
         _shakeEnd = ShakeEnd;
+        _walk = new MonsterWalk(this);
+        _strike = new MonsterHouseStrike(this);
+        _health = new MonsterHealth(this);
+        _shooter = new MonsterShooter(this);
     }
+
+    /// <summary>Counts the lives of this pool member (each set-up starts one), so a late reply can tell a new life from its own.</summary>
+    public int Life { get; protected set; }
 
     /// <summary>In its monster manager's lane list; set and cleared by the manager only.</summary>
     public bool InLane { get; internal set; }
@@ -130,6 +133,9 @@ public class GMonster : Component, IEffect, ISummon
 
     /// <summary>The running knock-back jump or house attack keeps the monster from walking.</summary>
     public bool IsTweenSet => _tweenSet;
+
+    /// <summary>Tweens of this life still running (a new life or a death ends them all).</summary>
+    public int LifeTweenCount => _lifeTweens.ActiveCount;
 
     protected static GhostManager? Ghosts => GhostManager.GetInstance;
 
@@ -156,6 +162,7 @@ public class GMonster : Component, IEffect, ISummon
     /// <summary>Set-up by the monster manager: a new life of kind <paramref name="index"/> at a level in a lane; shows the monster.</summary>
     public virtual void Init(int index, int monsterLevel, int line)
     {
+        Life++;
         EndLife();
         _mData = Levelled(index, monsterLevel);
         _remainHp = _maxHp = _mData._hp;
@@ -189,6 +196,7 @@ public class GMonster : Component, IEffect, ISummon
     /// <summary>Set-up as a summoned minion; keeps its level, boss flag and bullet sprite.</summary>
     public virtual void Respone(int index, int monsterLevel, int line)
     {
+        Life++;
         EndLife();
         _mData = Levelled(index, monsterLevel);
         _remainHp = _maxHp = _mData._hp;
@@ -239,10 +247,7 @@ public class GMonster : Component, IEffect, ISummon
         }
         else
         {
-            var speed = Ghosts?.monsterTotalSpeed ?? 1f;
-            var p = Transform.Position;
-            p.X -= dt * _mData._speed * speed * hitSpeed;
-            Transform.Position = p;
+            _walk.Step(dt);
         }
 
         // TutorialManager.CanProcessTime() is the same state the clock reads: a tutorial step holds game time.
@@ -254,15 +259,10 @@ public class GMonster : Component, IEffect, ISummon
     public virtual void AttackWait()
     {
         anim?.SetTrigger("Range");
-        if (_attack_Inteval > _mData._attackSpeed)
+        if (_shooter.Due(ObjTime, Ghosts?.IsTutorial ?? false))
         {
-            _attack_Inteval = 0f;
             anim?.SetTrigger("Shoot");
             RangeAttack();
-        }
-        else if (!(Ghosts?.IsTutorial ?? false))
-        {
-            _attack_Inteval += ObjTime;
         }
     }
 
@@ -301,26 +301,15 @@ public class GMonster : Component, IEffect, ISummon
 
         PlaySfx("bomb");
         var player = Ghosts?.player;
-        if (player is not null && Engine.Random.Value() < player.GetCriPercent())
+        var critical = player is not null && Engine.Random.Value() < player.GetCriPercent();
+        if (critical)
         {
-            damage *= player.CriPow;
+            damage *= player!.CriPow;
             player.TotalAttack(_currentEntity);
-            HudTextManager.GetInstance?.CPush(HudNumbers.F0(damage), 1f, Transform.Position);
-        }
-        else
-        {
-            HudTextManager.GetInstance?.Push(HudNumbers.F0(damage), 1f, Transform.Position);
         }
 
-        _remainHp -= damage;
-        if (_remainHp <= 0f)
+        if (_health.Take(damage, critical))
         {
-            _remainHp = 0f;
-            Die();
-        }
-        else
-        {
-            ShowBar();
             Slow();
         }
 
@@ -335,17 +324,7 @@ public class GMonster : Component, IEffect, ISummon
             return;
         }
 
-        HudTextManager.GetInstance?.Push(HudNumbers.F0(damage), 1f, Transform.Position);
-        _remainHp -= damage;
-        if (_remainHp <= 0f)
-        {
-            _remainHp = 0f;
-            Die();
-        }
-        else
-        {
-            ShowBar();
-        }
+        _health.Take(damage, critical: false);
     }
 
     /// <summary>Slows the walk for 3 game seconds; hits during a slow neither renew nor deepen it.</summary>
@@ -372,7 +351,10 @@ public class GMonster : Component, IEffect, ISummon
     }
 
     /// <summary>Takes an HP bar on the first hit that does not kill, and shows the remaining hit points on it.</summary>
-    protected void ShowBar()
+    protected void ShowBar() => _health.ShowBar();
+
+    /// <summary>As <see cref="ShowBar"/> without joining the bar-clear event: the bomb monster and the bosses keep their bar.</summary>
+    protected void ShowOwnBar()
     {
         if (IsDie)
         {
@@ -382,12 +364,6 @@ public class GMonster : Component, IEffect, ISummon
         if (_hpBar is null && Ghosts?.GetHpBar() is { } bar)
         {
             _hpBar = bar;
-            if (!_inBarEvent && Ghosts is { } gm)
-            {
-                gm.hpBarOffEvent += _hpBarOff;
-                _inBarEvent = true;
-            }
-
             bar.ImageOn(Transform, _hud_Offset);
         }
 
@@ -409,7 +385,7 @@ public class GMonster : Component, IEffect, ISummon
     }
 
     /// <summary>Plays a pooled effect at a point; it leaves the pause list once its pass is over.</summary>
-    protected static void PlayEffectAt(string effectKey, Vector2 at, float startSize)
+    protected internal static void PlayEffectAt(string effectKey, Vector2 at, float startSize)
     {
         if (EffectManager.GetInstance?.GetEffect(effectKey) is not { } effect)
         {
@@ -449,21 +425,7 @@ public class GMonster : Component, IEffect, ISummon
     }
 
     /// <summary>Message "HpBarOff" and listener of the manager's bar-clear event: forgets the bar.</summary>
-    public void HpBarOff()
-    {
-        if (_hpBar is { } bar && ReferenceEquals(bar.trs, Transform))
-        {
-            bar.Node.SetActive(false);
-        }
-
-        _hpBar = null;
-        if (_inBarEvent && Ghosts is { } gm)
-        {
-            gm.hpBarOffEvent -= _hpBarOff;
-        }
-
-        _inBarEvent = false;
-    }
+    public void HpBarOff() => _health.DropBar();
 
     /// <summary>Message "Attack" from an ally house: tilt back, strike forward, then gone.</summary>
     public virtual void Attack()
@@ -473,45 +435,7 @@ public class GMonster : Component, IEffect, ISummon
             return;
         }
 
-        IsAttack = true;
-        SetTween(Rotation(-30f, TILT_TIME).OnComplete(_tilt));
-    }
-
-    private void AttackTilt()
-    {
-        if (Node.ActiveInHierarchy)
-        {
-            Rotation(40f, TILT_TIME).OnComplete(_strike);
-        }
-    }
-
-    private void AttackStrike()
-    {
-        if (!Node.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        if (AttackPoint(_gLine) is { } point)
-        {
-            PlayEffectAt(EffectManager.MONSTER_ATK_KEY, point.Position, 2f);
-            HudTextManager.GetInstance?.PlayerPush(_mData._attack.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), 1f, point.Position);
-        }
-
-        PlaySfx("attacked");
-        Ghosts?.player?.HpSend(-_mData._attack, true);
-        if (!IsSummonMonster)
-        {
-            Ghosts?.Remove(this, _gLine);
-        }
-
-        Rotation(0f, TILT_TIME).OnComplete(_afterStrike);
-    }
-
-    private void AttackEnd()
-    {
-        Node.SetActive(false);
-        HpBarOff();
+        _strike.Begin();
     }
 
     /// <summary>Message "KnockBack": a jump back by the distance; the monster walks again when it lands.</summary>
@@ -522,27 +446,12 @@ public class GMonster : Component, IEffect, ISummon
             return;
         }
 
-        if (_tweenSet)
-        {
-            tween.Kill();
-            IsAttack = false;
-        }
-
-        var y = LaneY(_gLine);
-        var jump = Engine.Tweens.Jump(Transform, new Vector2(Transform.Position.X + distance, y), y + 1f, 1, KNOCK_TIME)
-            .OnStart(_toRight)
-            .OnComplete(_toSt);
-        SetTween(jump);
+        _walk.KnockBack(distance);
     }
 
-    public void ToRight() => Rotation(-90f, KNOCK_TIME);
+    public void ToRight() => _walk.TurnBack();
 
-    public void ToSt()
-    {
-        Rotation(0f, TILT_TIME);
-        tween = default;
-        _tweenSet = false;
-    }
+    public void ToSt() => _walk.Land();
 
     /// <summary>A spin there and back, then death; nothing in the battle calls it.</summary>
     public void ToLeft() => SetTween(Rotation(90f, TILT_TIME).SetLoops(2, LoopType.Yoyo).OnComplete(_die));
@@ -563,7 +472,7 @@ public class GMonster : Component, IEffect, ISummon
         }
 
         _lastPos.X = x + (_mData._speed * 0.3f);
-        shakeTween = Engine.Tweens.ShakePosition(Transform, 0.3f, 0.17f, 10, 90f).OnComplete(_shakeEnd);
+        shakeTween = _lifeTweens.Track(Engine.Tweens.ShakePosition(Transform, 0.3f, 0.17f, 10, 90f).OnComplete(_shakeEnd));
     }
 
     private void ShakeEnd() => Transform.Position = _lastPos;
@@ -698,11 +607,7 @@ public class GMonster : Component, IEffect, ISummon
     protected void EndLife()
     {
         KillTween();
-        if (shakeTween != default)
-        {
-            shakeTween.Kill();
-            shakeTween = default;
-        }
+        shakeTween = default;
 
         CancelTimers();
         LeaveRange();
@@ -710,7 +615,9 @@ public class GMonster : Component, IEffect, ISummon
         _reviving = false;
     }
 
-    protected static float LaneY(int line)
+    protected static float LaneY(int line) => LaneHeight(line);
+
+    internal static float LaneHeight(int line)
     {
         var points = Ghosts?.GenPoint;
         return points is not null && line >= 0 && line < points.Length ? points[line].Y : 0f;
@@ -720,12 +627,15 @@ public class GMonster : Component, IEffect, ISummon
     protected TimeCallBack? Invoke(float time, Action callback) =>
         TimeManager.GetInstance?.Invoke(time, callback, owner: this);
 
-    protected void SetTween(TweenHandle handle)
+    protected internal void SetTween(TweenHandle handle)
     {
-        tween = handle;
+        tween = _lifeTweens.Track(handle);
         _tweenSet = true;
     }
 
+    internal void ClearTween() => _tweenSet = false;
+
+    // Every tween of the life goes with it, not only the one that holds the walk.
     private void KillTween()
     {
         if (_tweenSet)
@@ -733,6 +643,7 @@ public class GMonster : Component, IEffect, ISummon
             tween.Kill();
         }
 
+        _lifeTweens.KillAll();
         tween = default;
         _tweenSet = false;
     }
@@ -756,8 +667,8 @@ public class GMonster : Component, IEffect, ISummon
 
     // Rotations do not replace each other: a knock-back's turn must not swallow the strike of a
     // house attack that has passed its first tilt.
-    private TweenHandle Rotation(float degrees, float duration) =>
-        Engine.Tweens.Rotate(Transform, degrees, duration).SetReplace(false);
+    internal TweenHandle Rotation(float degrees, float duration) =>
+        _lifeTweens.Track(Engine.Tweens.Rotate(Transform, degrees, duration).SetReplace(false));
 
     private void JoinRange()
     {

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Battle.Flow;
-using Game.Foundation.Resources;
 using Game.Battle.Hud;
 using Game.Foundation.Core;
+using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Platform;
 
@@ -34,7 +34,8 @@ public sealed class GhostManager : SingleTon<GhostManager>
     /// <summary>Boss k is element k - 4 (kinds 4, 5, 6); empty until the bosses are in the scene.</summary>
     public GMonster?[] bossMonster = new GMonster?[3];
 
-    // The monster-bullet pool (monsterBullet, bulletIndex) joins here with the bullets.
+    /// <summary>Monster bullets, handed out in turn from member 0.</summary>
+    public readonly List<MonsterBullet> monsterBullet = new();
     public int bulletIndex;
 
     /// <summary>HP bars, handed out in turn from member 1.</summary>
@@ -140,6 +141,9 @@ public sealed class GhostManager : SingleTon<GhostManager>
             m?.ResetMember();
         }
 
+        // A won stage's house blast must not land on the next stage.
+        Game.Battle.Effects.MageCollector.GetInstance?.ResetBlasts();
+
         if (lineActive is not null)
         {
             foreach (var lane in lineActive)
@@ -152,7 +156,12 @@ public sealed class GhostManager : SingleTon<GhostManager>
     /// <summary>Sets up a stage or challenge floor: one generator per wave, empty lanes, the stage counters.</summary>
     public void LevelSet(LevelData data)
     {
-        // The bullets are hidden here first, with their pool.
+        // Bullets still in flight from the last floor must not land on this one.
+        foreach (var b in monsterBullet)
+        {
+            b.Node.SetActive(false);
+        }
+
         foreach (var m in monList)
         {
             m.Node.SetActive(false);
@@ -380,24 +389,33 @@ public sealed class GhostManager : SingleTon<GhostManager>
     /// <summary>The monsters on screen (x below 9), lane 0 first; a new array.</summary>
     public GMonster[] GetListActiveMonster()
     {
+        var found = new List<GMonster>();
+        FillActiveMonsters(found);
+        return [.. found];
+    }
+
+    /// <summary>
+    /// The same monsters into a list the caller keeps, cleared first, so a battle frame allocates
+    /// nothing; only shown, living ones (a minion hidden after its strike stays in its lane list).
+    /// </summary>
+    public void FillActiveMonsters(List<GMonster> into)
+    {
+        into.Clear();
         if (lineActive is null)
         {
-            return [];
+            return;
         }
 
-        var found = new List<GMonster>();
         foreach (var lane in lineActive)
         {
             foreach (var m in lane)
             {
-                if (m.Transform.Position.X < SCREEN_EDGE)
+                if (m.Transform.Position.X < SCREEN_EDGE && !m.IsDie && m.Node.ActiveInHierarchy)
                 {
-                    found.Add(m);
+                    into.Add(m);
                 }
             }
         }
-
-        return [.. found];
     }
 
     /// <summary>The next HP bar of the pool, shown; none when the scene has no bars.</summary>
@@ -435,16 +453,49 @@ public sealed class GhostManager : SingleTon<GhostManager>
     /// <summary>An arc bullet from <paramref name="call"/> at <paramref name="target"/>.</summary>
     public void Shoot(Transform call, Transform? target, float damage, bool IsBoss, int spriteIndex, string soundKey, string effectKey)
     {
-        // The next MonsterBullet moves to call, shows, Shoot(call, target, damage, IsBoss, spriteIndex),
-        // SetEffect(effectKey), SetSfx(soundKey): with the bullet pool.
-        _ = (call, target, damage, IsBoss, spriteIndex, soundKey, effectKey);
+        if (NextBullet(call, target) is { } bullet)
+        {
+            bullet.Shoot(call, target!, damage, IsBoss, spriteIndex);
+            bullet.SetEffect(effectKey);
+            bullet.SetSfx(soundKey);
+        }
     }
 
     /// <summary>A straight bullet from <paramref name="call"/> at <paramref name="target"/>.</summary>
     public void Straight(Transform call, Transform? target, float damage, bool IsBoss, int spriteIndex, float scale, string soundKey, string effectKey)
     {
-        // As Shoot, with MonsterBullet.Straight(call, target, damage, IsBoss, spriteIndex, scale).
-        _ = (call, target, damage, IsBoss, spriteIndex, scale, soundKey, effectKey);
+        if (NextBullet(call, target) is { } bullet)
+        {
+            bullet.Straight(call, target!, damage, IsBoss, spriteIndex, scale);
+            bullet.SetEffect(effectKey);
+            bullet.SetSfx(soundKey);
+        }
+    }
+
+    /// <summary>Shots fired with no target (no ally attack point): not fired, logged.</summary>
+    public int MissedShots { get; private set; }
+
+    // The next bullet of the pool at the shooter, shown; none without a target or a pool.
+    private MonsterBullet? NextBullet(Transform call, Transform? target)
+    {
+        if (target is null)
+        {
+            MissedShots++;
+            Log.Warning("a monster shot has no target (no ally attack point in its lane); it is not fired");
+            return null;
+        }
+
+        if (monsterBullet.Count == 0)
+        {
+            Log.Error("the monster-bullet pool is empty; the shot is not fired");
+            return null;
+        }
+
+        var bullet = monsterBullet[bulletIndex % monsterBullet.Count];
+        bulletIndex = bulletIndex == int.MaxValue ? 0 : bulletIndex + 1;
+        bullet.Transform.Position = call.Position;
+        bullet.Node.SetActive(true);
+        return bullet;
     }
 
     /// <summary>Pushes every monster of the lanes back (the revive uses 4); an error ends the sweep.</summary>
@@ -470,7 +521,7 @@ public sealed class GhostManager : SingleTon<GhostManager>
         {
             foreach (var m in CopyLanes())
             {
-                Messages.Send(m.Node, "KnockBack", knockBackDistance, required: true);
+                Messages.Send(m.Node, BattleMessages.KNOCK_BACK, knockBackDistance, required: true);
                 Messages.Send(m.Node, GMonster.HIT_METHOD, (float)damage, required: true);
             }
         }
@@ -485,7 +536,7 @@ public sealed class GhostManager : SingleTon<GhostManager>
     {
         foreach (var m in CopyLanes())
         {
-            Messages.Send(m.Node, "Die", null, required: true);
+            Messages.Send(m.Node, BattleMessages.DIE, null, required: true);
         }
 
         foreach (var boss in bossMonster)
@@ -493,17 +544,30 @@ public sealed class GhostManager : SingleTon<GhostManager>
             // A boss not in play is hidden and could not receive it.
             if (boss is not null && boss.Node.ActiveInHierarchy)
             {
-                Messages.Send(boss.Node, "Die", null, required: true);
+                Messages.Send(boss.Node, BattleMessages.DIE, null, required: true);
             }
         }
     }
 
-    /// <summary>The next member of the monster pool, untouched, for the summoner boss.</summary>
-    public GMonster Summon()
+    /// <summary>
+    /// The next free member of the monster pool (hidden, in no lane list), untouched, for the
+    /// summoner boss; none when every member is in play. A live monster is never taken over for a
+    /// minion: it would leave its lane uncounted and the stage could never be won.
+    /// </summary>
+    public GMonster? Summon()
     {
-        var m = monList[index % monList.Count];
-        index++;
-        return m;
+        for (var tried = 0; tried < monList.Count; tried++)
+        {
+            var m = monList[index % monList.Count];
+            index = index == int.MaxValue ? 0 : index + 1;
+            if (!m.InLane && !m.Node.ActiveSelf)
+            {
+                return m;
+            }
+        }
+
+        Log.Warning("no free monster for a minion; the summon is skipped");
+        return null;
     }
 
     /// <summary>Every minion of the monster pool dies, shown or not.</summary>

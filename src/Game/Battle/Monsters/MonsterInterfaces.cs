@@ -21,6 +21,9 @@ public interface IPlayerCombat
     /// <summary>Chance of a critical hit, 0..1.</summary>
     float GetCriPercent();
 
+    /// <summary>The player's own chance of a critical hit, without the allies' bonus.</summary>
+    float OwnCriPercent { get; }
+
     /// <summary>Damage factor of a critical hit.</summary>
     float CriPow { get; }
 
@@ -35,4 +38,10 @@ public interface IPlayerCombat
 
     /// <summary>Changes the player's hit points (damage is negative).</summary>
     void HpSend(float amount, bool IsTwinkle);
+
+    /// <summary>Chance, 0..1, that an ordinary monster's bullet flies back to its shooter.</summary>
+    float Reflection { get; }
+
+    /// <summary>Damage of the player's normal bomb (what a reflected bullet deals).</summary>
+    double NormalDamage { get; }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Battle.Effects;
+using Game.Battle.Monsters;
 using Game.Foundation.Tutorial;
 using Platform;
 using Platform.Physics;
@@ -28,7 +29,7 @@ public sealed class FireBomb : GArrow
         var wall = MageCollector.GetInstance?.GetFireWall();
 
         // The wall deals the damage, so no "Hit" goes out from here.
-        Messages.Send(other.Node, "SetEntity", _entity);
+        Messages.Send(other.Node, BattleMessages.SET_ENTITY, _entity);
         if (wall is null)
         {
             return;

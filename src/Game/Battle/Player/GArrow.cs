@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Battle.Monsters;
 using Game.Foundation.Time;
 using Platform;
 using Platform.Physics;
@@ -157,9 +158,9 @@ public class GArrow : Component, ITriggerHandler
     /// <summary>The three messages of a bomb hit, none requiring a receiver.</summary>
     protected void SendHit(Node target)
     {
-        Messages.Send(target, "PlayEffect", (object)HitEffect);
-        Messages.Send(target, "SetEntity", _entity);
-        Messages.Send(target, "Hit", _damage);
+        Messages.Send(target, BattleMessages.PLAY_EFFECT, (object)HitEffect);
+        Messages.Send(target, BattleMessages.SET_ENTITY, _entity);
+        Messages.Send(target, BattleMessages.HIT, _damage);
     }
 
     /// <summary>A new flight forgets the last one: a bomb taken over in the air starts clean.</summary>

@@ -235,7 +235,7 @@ public sealed class GPlayer : Component
         var power = Power(_gage);
         for (var i = 0; i < _line.dots.Length; i++)
         {
-            _line.SetPos(i, ArcPoint(power, DotStep * i));
+            _line.Place(i, ArcPoint(power, DotStep * i));
         }
     }
 
@@ -257,15 +257,8 @@ public sealed class GPlayer : Component
 
     public void MultiShoot(float power)
     {
-        if (Managers() is not var (pm, bm))
+        if (Spend(_attackType, power) is not var (pm, bm))
         {
-            return;
-        }
-
-        pm.UseBullet(_attackType, out var use);
-        if (!use)
-        {
-            NormalShoot(power);
             return;
         }
 
@@ -288,15 +281,8 @@ public sealed class GPlayer : Component
 
     public void InfiniteShoot(float power)
     {
-        if (Managers() is not var (pm, bm))
+        if (Spend(_attackType, power) is not var (pm, bm))
         {
-            return;
-        }
-
-        pm.UseBullet(_attackType, out var use);
-        if (!use)
-        {
-            NormalShoot(power);
             return;
         }
 
@@ -313,15 +299,8 @@ public sealed class GPlayer : Component
 
     public void FireShoot(float power)
     {
-        if (Managers() is not var (pm, bm))
+        if (Spend(_attackType, power) is not var (pm, bm))
         {
-            return;
-        }
-
-        pm.UseBullet(_attackType, out var use);
-        if (!use)
-        {
-            NormalShoot(power);
             return;
         }
 
@@ -353,13 +332,7 @@ public sealed class GPlayer : Component
 
     public void AMultiShoot(Vector2 target)
     {
-        if (Managers() is not var (pm, bm))
-        {
-            return;
-        }
-
-        pm.UseBullet(AttackType.MULTI, out var use);
-        if (!use)
+        if (Spend(AttackType.MULTI, null) is not var (pm, bm))
         {
             return;
         }
@@ -382,13 +355,7 @@ public sealed class GPlayer : Component
 
     public void AInfiniteShoot(Vector2 target)
     {
-        if (Managers() is not var (pm, bm))
-        {
-            return;
-        }
-
-        pm.UseBullet(AttackType.INFINITE, out var use);
-        if (!use)
+        if (Spend(AttackType.INFINITE, null) is not var (pm, bm))
         {
             return;
         }
@@ -406,13 +373,7 @@ public sealed class GPlayer : Component
 
     public void AFireShoot(Vector2 target)
     {
-        if (Managers() is not var (pm, bm))
-        {
-            return;
-        }
-
-        pm.UseBullet(AttackType.FIRE, out var use);
-        if (!use)
+        if (Spend(AttackType.FIRE, null) is not var (pm, bm))
         {
             return;
         }
@@ -511,6 +472,29 @@ public sealed class GPlayer : Component
         }
 
         _anim?.Step(TimeManager.GetManageTime());
+    }
+
+    // A special throw spends one of its stock. With the stock empty a held throw goes out as a
+    // normal bomb (fallbackPower) and an auto throw is dropped; either way the caller throws nothing.
+    private (PlayerManager, BulletManager)? Spend(AttackType type, float? fallbackPower)
+    {
+        if (Managers() is not var (pm, bm))
+        {
+            return null;
+        }
+
+        pm.UseBullet(type, out var use);
+        if (use)
+        {
+            return (pm, bm);
+        }
+
+        if (fallbackPower is { } power)
+        {
+            NormalShoot(power);
+        }
+
+        return null;
     }
 
     private (PlayerManager, BulletManager)? Managers()

@@ -262,6 +262,12 @@ public sealed class PlayerManager : SingleTon<PlayerManager>, IPlayerCombat
 
     float IPlayerCombat.Slow => _slow;
 
+    float IPlayerCombat.OwnCriPercent => _criPercent;
+
+    float IPlayerCombat.Reflection => _reflection;
+
+    double IPlayerCombat.NormalDamage => _normalDamage;
+
     /// <summary>On a critical hit: the allies attack once per throw while the total-attack skill runs.</summary>
     public void TotalAttack(int entity)
     {

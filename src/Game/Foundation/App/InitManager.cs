@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Battle.Flow;
 using Game.Foundation.Core;
+using Game.Foundation.Net;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
@@ -8,6 +9,7 @@ using Game.Foundation.Tutorial;
 using Game.Loadout.Friends;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
+using Game.Progression.Collection;
 using Game.Progression.Upgrades;
 using Platform;
 
@@ -50,10 +52,10 @@ public sealed class InitManager : SingleTon<InitManager>
         ("UpgradeManager", () => UpgradeManager.GetInstance?.Init()),
         ("LevelManager", () => LevelManager.GetInstance?.Init()),
         ("FriendManager", () => FriendManager.GetInstance?.Init()),
-        ("CollectionManager", null),
+        ("CollectionManager", () => CollectionManager.GetInstance?.Init()),
         ("PlayerMainUI", null),
         ("HardModeUI", null),
-        ("NetworkManager", null),
+        ("NetworkManager", () => NetworkManager.GetInstance?.Init()),
         ("SocialManager", null),
         ("TownManager", null),
         ("AdsManager", () => AdsManager.GetInstance?.Init()),

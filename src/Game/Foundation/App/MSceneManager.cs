@@ -6,6 +6,7 @@ using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
+using Game.Progression.Collection;
 using Platform;
 
 namespace Game.Foundation.App;
@@ -46,7 +47,7 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
         // AttendManager.GetInstance?.Alarm() once the attendance exists.
         AchieveManager.GetInstance?.ConfirmAlarm();
         // TownManager.GetInstance?.ConfirmAlarm() once the towns exist.
-        // CollectionManager.GetInstance?.ConfirmAlarm() once the collection exists.
+        CollectionManager.GetInstance?.ConfirmAlarm();
     }
 
     /// <summary>A normal stage at the best stage. Bound to the start button.</summary>

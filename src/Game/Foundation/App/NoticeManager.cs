@@ -31,6 +31,11 @@ public sealed class NoticeManager : SingleTon<NoticeManager>
     public const string GOLD_SPRITE = "gold1";
     public const string GEM_SPRITE = "jem1";
     public const string AUTO_SPRITE = "auto";
+    public const string SPEED_SPRITE = "speed";
+    public const string AD_SPRITE = "ad";
+
+    /// <summary>UI string of an unlimited auto-play or speed-up switch.</summary>
+    public const int UNLIMITED_TEXT_INDEX = 2800;
 
     private const string AmountMark = "#amount1";
 
@@ -47,7 +52,7 @@ public sealed class NoticeManager : SingleTon<NoticeManager>
 
     public UIText? noticeCouponTxt;
 
-    /// <summary>At least three.</summary>
+    /// <summary>One per reward key: eleven.</summary>
     public AttachItemUI[] _myAttachItems = [];
 
     /// <summary>A plain notice; callback, when given, runs on OK after the panel closes.</summary>
@@ -111,8 +116,10 @@ public sealed class NoticeManager : SingleTon<NoticeManager>
     }
 
     /// <summary>
-    /// The rewards of a coupon, from a reward description: gold, gems and auto-play hours fill the
-    /// cells in that order, each only when present. Text that is not a JSON object changes nothing.
+    /// The rewards of a coupon, from a reward description: one cell per key present, in the grant's
+    /// order (gold, gems, auto-play hours, speed-up hours, ally, item, pieces, challenge tokens, wood,
+    /// wood storage, advert-free). Text that is not a JSON object changes nothing; a value of the
+    /// wrong form loses its cell with a logged error.
     /// </summary>
     public void PopupAttachItem(string json)
     {
@@ -130,15 +137,37 @@ public sealed class NoticeManager : SingleTon<NoticeManager>
             Fill(ref cell, GOLD_SPRITE, goldText);
         }
 
-        if (reward.TryGetValue("gem", out var gem))
+        if (reward.TryGetValue("gem", out var gem) && Whole("gem", gem) is { } gems)
         {
-            Fill(ref cell, GEM_SPRITE, Convert.ToString(gem, CultureInfo.InvariantCulture) ?? "");
+            Fill(ref cell, GEM_SPRITE, Number(gems));
         }
 
-        if (reward.TryGetValue("auto", out var auto) && ReadLong(auto) is { } seconds)
+        FillTime(ref cell, reward, "auto", AUTO_SPRITE, "auto time");
+        FillTime(ref cell, reward, "speed", SPEED_SPRITE, "speed time");
+
+        if (reward.TryGetValue("friend", out var friend) && FriendOf(friend) is { } ally)
         {
-            var hours = (seconds / 3600).ToString(CultureInfo.InvariantCulture);
-            Fill(ref cell, AUTO_SPRITE, UIStringData.GetString(AUTO_HOURS_TEXT_INDEX).Replace(AmountMark, hours, StringComparison.Ordinal));
+            var frames = SpriteCollector.GetInstance?.GetFriendSprite(ally.Index, 0).sprite;
+            FillSprite(ref cell, frames is { Length: > 0 } ? frames[0] : null, Number(ally.Level));
+        }
+
+        if (reward.TryGetValue("item", out var item) && Whole("item", item) is { } itemIndex)
+        {
+            FillSprite(ref cell, SpriteCollector.GetInstance?.GetItemSprite(itemIndex, -1), "");
+        }
+
+        (string Key, string Sprite)[] counts = [("token", "token"), ("cToken", "cToken"), ("wood", "wood"), ("st_wood", "wood")];
+        foreach (var (key, sprite) in counts)
+        {
+            if (reward.TryGetValue(key, out var value) && Whole(key, value) is { } amount)
+            {
+                Fill(ref cell, sprite, Number(amount));
+            }
+        }
+
+        if (reward.TryGetValue("adFree", out var adFree) && adFree is true)
+        {
+            Fill(ref cell, AD_SPRITE, "");
         }
 
         // Not left from an earlier notice: a stale icon or OK action has nothing to do with a coupon.
@@ -179,18 +208,72 @@ public sealed class NoticeManager : SingleTon<NoticeManager>
         }
     }
 
-    private void Fill(ref int cell, string spriteKey, string amount)
+    private void Fill(ref int cell, string spriteKey, string amount) =>
+        FillSprite(ref cell, SpriteCollector.GetInstance?.GetUISprite(spriteKey), amount);
+
+    private void FillSprite(ref int cell, Sprite? sprite, string amount)
     {
         if (cell >= _myAttachItems.Length)
         {
-            Log.Error($"NoticeManager: no reward cell left for \"{spriteKey}\".");
+            Log.Error("NoticeManager: no reward cell left for the coupon's reward " + (cell + 1).ToString(CultureInfo.InvariantCulture) + ".");
             return;
         }
 
         var item = _myAttachItems[cell++];
-        item.Init(SpriteCollector.GetInstance?.GetUISprite(spriteKey), amount);
+        item.Init(sprite, amount);
         item.Node.SetActive(true);
     }
+
+    // A switch shows "unlimited" when on and nothing when off; seconds show as whole hours.
+    private void FillTime(ref int cell, JsonObject reward, string key, string sprite, string what)
+    {
+        if (!reward.TryGetValue(key, out var value))
+        {
+            return;
+        }
+
+        if (value is bool on)
+        {
+            if (on)
+            {
+                Fill(ref cell, sprite, UIStringData.GetString(UNLIMITED_TEXT_INDEX));
+            }
+
+            return;
+        }
+
+        if (ReadLong(value, what) is { } seconds)
+        {
+            var hours = (seconds / 3600).ToString(CultureInfo.InvariantCulture);
+            Fill(ref cell, sprite, UIStringData.GetString(AUTO_HOURS_TEXT_INDEX).Replace(AmountMark, hours, StringComparison.Ordinal));
+        }
+    }
+
+    private static int? Whole(string key, object? value)
+    {
+        if (value is int i)
+        {
+            return i;
+        }
+
+        Log.Error($"NoticeManager: the coupon's {key} \"{value}\" is not a whole number.");
+        return null;
+    }
+
+    private static (int Index, int Level)? FriendOf(object? value)
+    {
+        if (value is string text && SimpleJson.Read(text) is { } ally
+            && ally.TryGetValue("friIndex", out var index) && index is int i
+            && ally.TryGetValue("friLevel", out var level) && level is int l)
+        {
+            return (i, l);
+        }
+
+        Log.Error($"NoticeManager: the coupon's friend \"{value}\" is not an ally with its level.");
+        return null;
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string? GoldText(object? value)
     {
@@ -211,16 +294,19 @@ public sealed class NoticeManager : SingleTon<NoticeManager>
 
     private static float? ReadFloat(object? value) => value switch
     {
+        int i => i,
         long l => l,
         double d => (float)d,
         string s when float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) => f,
         _ => null,
     };
 
-    private static long? ReadLong(object? value)
+    private static long? ReadLong(object? value, string what)
     {
         switch (value)
         {
+            case int i:
+                return i;
             case long l:
                 return l;
             case double d when d is >= long.MinValue and <= long.MaxValue:
@@ -228,7 +314,7 @@ public sealed class NoticeManager : SingleTon<NoticeManager>
             case string s when long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l):
                 return l;
             default:
-                Log.Error($"NoticeManager: the coupon's auto time \"{value}\" is not a number of seconds.");
+                Log.Error($"NoticeManager: the coupon's {what} \"{value}\" is not a number of seconds.");
                 return null;
         }
     }

@@ -175,7 +175,8 @@ public readonly struct BigInt : IEquatable<BigInt>
 
     /// <summary>
     /// The product, truncated toward zero. The factor counts as the decimal it prints as, so
-    /// 2,000 x 1.15 is exactly 2,300. A negative or non-finite factor throws.
+    /// 2,000 x 1.15 is exactly 2,300. Zero (either sign) gives zero; a negative or non-finite factor
+    /// throws <see cref="ArgumentOutOfRangeException"/>.
     /// </summary>
     public static BigInt operator *(BigInt A, float d)
     {
@@ -247,17 +248,10 @@ public readonly struct BigInt : IEquatable<BigInt>
     public static bool operator !=(BigInt A, BigInt B) => !A.Equals(B);
 
     /// <summary>The value as a double (the nearest one; huge values become infinity).</summary>
-    public static explicit operator double(BigInt big)
-    {
-        var g = big.Groups;
-        var value = 0.0;
-        for (var i = g.Length - 1; i >= 0; i--)
-        {
-            value = (value * UNIT) + g[i];
-        }
-
-        return value;
-    }
+    // Folding the groups in doubles rounds at every step, and BigInteger's own conversion truncates;
+    // the decimal reader rounds the exact digits once, to the nearest.
+    public static explicit operator double(BigInt big) =>
+        big._valList is null ? 0.0 : double.Parse(ToBigInteger(big).ToString(CultureInfo.InvariantCulture), NumberStyles.None, CultureInfo.InvariantCulture);
 
     /// <summary>The groups, least significant first.</summary>
     public IReadOnlyList<float> GetList() => _valList ?? [];
@@ -357,6 +351,12 @@ public readonly struct BigInt : IEquatable<BigInt>
         if (!float.IsFinite(d) || d < 0)
         {
             throw new ArgumentOutOfRangeException(name, d, "BigInt factors must be finite and not negative.");
+        }
+
+        // -0 prints as "-0", which is no digit string.
+        if (d == 0)
+        {
+            return (BigInteger.Zero, 0);
         }
 
         var text = d.ToString("R", CultureInfo.InvariantCulture);

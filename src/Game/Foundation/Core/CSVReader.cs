@@ -26,7 +26,11 @@ public sealed class CsvRow : Dictionary<string, object?>
 /// <summary>Reads the game's comma-separated resource tables.</summary>
 public static partial class CSVReader
 {
-    /// <summary>A comma outside double quotes.</summary>
+    /// <summary>
+    /// A comma outside double quotes: one followed by an even number of quotes up to the end of the
+    /// line. <see cref="SplitCells"/> splits by the same rule in one pass; the lookahead rescans the
+    /// rest of the line at every comma, which is quadratic on a long line.
+    /// </summary>
     public static readonly Regex SPLIT_RE = SplitRegex();
 
     /// <summary>Any of the four line-break forms.</summary>
@@ -56,7 +60,7 @@ public static partial class CSVReader
             return rows;
         }
 
-        var header = SPLIT_RE.Split(lines[0]);
+        var header = SplitCells(lines[0]);
         for (var i = 1; i < lines.Length; i++)
         {
             if (lines[i].Length == 0)
@@ -64,7 +68,7 @@ public static partial class CSVReader
                 continue;
             }
 
-            var cells = SPLIT_RE.Split(lines[i]);
+            var cells = SplitCells(lines[i]);
             var row = new CsvRow(tableName, i + 1);
             var count = Math.Min(header.Length, cells.Length);
             for (var j = 0; j < count; j++)
@@ -77,6 +81,30 @@ public static partial class CSVReader
         }
 
         return rows;
+    }
+
+    /// <summary>Splits a line at every comma outside double quotes (as <see cref="SPLIT_RE"/> would), in linear time.</summary>
+    public static string[] SplitCells(string line)
+    {
+        var quotesAfter = line.AsSpan().Count('"');
+        var cells = new List<string>();
+        var start = 0;
+        for (var i = 0; i < line.Length; i++)
+        {
+            switch (line[i])
+            {
+                case '"':
+                    quotesAfter--;
+                    break;
+                case ',' when (quotesAfter & 1) == 0:
+                    cells.Add(line[start..i]);
+                    start = i + 1;
+                    break;
+            }
+        }
+
+        cells.Add(line[start..]);
+        return [.. cells];
     }
 
     private static object? TypeCell(string cell)

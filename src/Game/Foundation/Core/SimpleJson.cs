@@ -8,9 +8,11 @@ using System.Text.Json;
 namespace Game.Foundation.Core;
 
 /// <summary>
-/// JSON for server requests and replies, backups and reward descriptions. An object is a
-/// <c>Dictionary&lt;string, object?&gt;</c>, an array a <c>List&lt;object?&gt;</c>; numbers written
-/// without a fraction or exponent read as <see cref="long"/>, others as <see cref="double"/>.
+/// JSON for server requests and replies, backups and reward descriptions. An object reads as a
+/// <see cref="JsonObject"/> (a <c>Dictionary&lt;string, object?&gt;</c> that also keeps its members'
+/// text order), an array as a <c>List&lt;object?&gt;</c>; numbers written without a fraction or
+/// exponent read as <see cref="int"/> when they fit 32 bits and as <see cref="long"/> when they do
+/// not, others as <see cref="double"/>.
 /// </summary>
 public static class SimpleJson
 {
@@ -33,19 +35,19 @@ public static class SimpleJson
     /// Returns null, with a logged error, when neither reads or the text is over the limits.
     /// Trailing NUL padding is ignored.
     /// </summary>
-    public static Dictionary<string, object?>? Read(string? json)
+    public static JsonObject? Read(string? json)
     {
         if (!WithinLimits(json, "Read", out var text))
         {
             return null;
         }
 
-        if (TryParse(text, out var value, out _) && value is Dictionary<string, object?> obj)
+        if (TryParse(text, out var value, out _) && value is JsonObject obj)
         {
             return obj;
         }
 
-        if (TryParse(RawToJson(text), out value, out var error) && value is Dictionary<string, object?> retried)
+        if (TryParse(RawToJson(text), out value, out var error) && value is JsonObject retried)
         {
             return retried;
         }
@@ -124,6 +126,14 @@ public static class SimpleJson
 
     private static bool TryParse(string text, out object? value, out string? error)
     {
+        // The reader would quietly turn a raw lone surrogate into U+FFFD; outside text that broken is refused.
+        if (LoneSurrogateAt(text) is { } at)
+        {
+            value = null;
+            error = string.Create(CultureInfo.InvariantCulture, $"a lone UTF-16 surrogate at character {at}");
+            return false;
+        }
+
         try
         {
             using var document = JsonDocument.Parse(text, ReadOptions);
@@ -131,7 +141,9 @@ public static class SimpleJson
             error = null;
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        // A lone UTF-16 surrogate, raw or escaped, is refused by the transcoder (ArgumentException)
+        // or by the string reader (InvalidOperationException): bad input like any other.
+        catch (Exception e) when (e is JsonException or FormatException or ArgumentException or InvalidOperationException)
         {
             value = null;
             error = e.Message;
@@ -139,15 +151,32 @@ public static class SimpleJson
         }
     }
 
+    private static int? LoneSurrogateAt(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return i;
+            }
+        }
+
+        return null;
+    }
+
     private static object? ToValue(JsonElement element)
     {
         switch (element.ValueKind)
         {
             case JsonValueKind.Object:
-                var obj = NewDic();
+                var obj = new JsonObject();
                 foreach (var property in element.EnumerateObject())
                 {
-                    obj[property.Name] = ToValue(property.Value);
+                    obj.AddMember(property.Name, ToValue(property.Value));
                 }
 
                 return obj;
@@ -176,6 +205,12 @@ public static class SimpleJson
     {
         var raw = element.GetRawText();
         var integral = raw.AsSpan().IndexOfAny('.', 'e', 'E') < 0;
+        // Reward amounts must be 32-bit; a larger whole number stays a long so a check can refuse it.
+        if (integral && element.TryGetInt32(out var i))
+        {
+            return i;
+        }
+
         if (integral && element.TryGetInt64(out var l))
         {
             return l;
@@ -254,4 +289,34 @@ public static class SimpleJson
 
     private static T Finite<T>(T number, double check) =>
         double.IsFinite(check) ? number : throw new ArgumentException($"SimpleJson.Write: {check} is not a JSON number.");
+}
+
+/// <summary>
+/// A JSON object as read: a map by key that also keeps the order of its members in the text, so
+/// "the first key" of a reward description means the same on every machine.
+/// </summary>
+public sealed class JsonObject : Dictionary<string, object?>
+{
+    private readonly List<string> _order = new();
+
+    public JsonObject()
+        : base(StringComparer.Ordinal)
+    {
+    }
+
+    /// <summary>The keys read, in the order the text held them (a repeated key keeps its first place), skipping any removed since.</summary>
+    public IEnumerable<string> MemberOrder => _order.Where(ContainsKey);
+
+    /// <summary>The first member of the text still present, or null.</summary>
+    public string? FirstKey => MemberOrder.FirstOrDefault();
+
+    internal void AddMember(string key, object? value)
+    {
+        if (!ContainsKey(key))
+        {
+            _order.Add(key);
+        }
+
+        this[key] = value;
+    }
 }

@@ -17,6 +17,7 @@ public sealed class SaveManager : SingleTon<SaveManager>
     // Keys the engine keeps for itself (the install id, say); they are not the player's to back up.
     private const string EngineKeyPrefix = "__";
 
+    private static int _settling;
     private EngineHost? _quitHost;
 
     /// <summary>
@@ -68,6 +69,64 @@ public sealed class SaveManager : SingleTon<SaveManager>
 
     /// <summary>Raises the load chain; each listener runs even when one before it fails.</summary>
     public void RaiseLoad() => Raise(loadFunc, "load");
+
+    /// <summary>
+    /// One saved change: the way every spend-and-grant reaches the disk (a win's gold, gems, best stage
+    /// and mission steps; a revive; an upgrade; an advert reward; a draw, a craft, a claim, a grant).
+    /// Runs <paramref name="change"/>, then the whole save chain, and commits it all in one store
+    /// transaction at once, so a kill at any instant keeps all of it or none of it.
+    /// When <paramref name="change"/> throws, nothing of it is kept: the store is put back as it was,
+    /// the load chain brings the managers back in line with it, the error is logged, and the result is false.
+    /// A settlement inside another joins the outer one (its failure undoes the outer one too).
+    /// Returns whether the change reached the disk (false also when the store cannot be written; the
+    /// change then stays in memory and pending, like any save).
+    /// </summary>
+    /// <example><code>SaveManager.Settle("gem draw", () => { stat.SpendGem(price); items.Add(key); });</code></example>
+    public static bool Settle(string what, Action change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        if (_settling > 0)
+        {
+            change();
+            return true;
+        }
+
+        var store = GameServices.Store;
+        var kept = false;
+        _settling++;
+        store.BeginChange();
+        try
+        {
+            change();
+            // Memory-only progress (the best stage, mission steps, levels) goes with the currencies.
+            GetInstance?.RaiseSave();
+            kept = true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"SaveManager: {what} failed and is undone: {e}");
+        }
+        finally
+        {
+            store.EndChange(kept);
+            _settling--;
+        }
+
+        if (!kept)
+        {
+            if (GetInstance is { StartupFinished: true } saveManager)
+            {
+                saveManager.RaiseLoad();
+            }
+
+            return false;
+        }
+
+        return store.Commit();
+    }
+
+    /// <summary>True while a settlement runs (its saves commit together when it ends).</summary>
+    public static bool Settling => _settling > 0;
 
     /// <summary>The mirrored value of <paramref name="key"/>; a key that is not mirrored throws <see cref="KeyNotFoundException"/>.</summary>
     public object GetData(string key) =>

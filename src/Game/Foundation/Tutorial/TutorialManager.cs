@@ -74,6 +74,9 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
     public const int LET_GAME_RUN = -3;
     public const int HIDE_DIALOGUE = -4;
 
+    /// <summary>Real seconds a target step waits for its control to be shown before the tutorial is put off.</summary>
+    public const float TARGET_SHOW_SECONDS = 3f;
+
     /// <summary>
     /// Names of the target controls by index, found in the loaded scenes when a target step runs.
     /// Entry 8, the item cell of item key 2, has no fixed name: the item catalogue sets it.
@@ -138,6 +141,7 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
     private Action? _liftPressed;
     private Action<bool>? _liftToggled;
     private int _liftId;
+    private TaskHandle _targetWait;
 
     public TutorialManager()
     {
@@ -236,6 +240,15 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
             return;
         }
 
+        // A target that is not in the game yet would leave a step nothing can end; the tutorial
+        // waits, not stored complete, and runs the first time it is started with its screens there.
+        if (MissingTarget(tutoNumber) is { } missing)
+        {
+            Log.Info($"TutorialManager: tutorial {tutoNumber.ToString(CultureInfo.InvariantCulture)} waits for target {missing.ToString(CultureInfo.InvariantCulture)} ({TargetName(missing)}), which is not in the game yet.");
+            return;
+        }
+
+        Engine.Tasks.Stop(_targetWait);
         ReleaseTarget();
         if (tutoNumber != _tutoNumber)
         {
@@ -303,7 +316,15 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
                 _mState = TutorialState.NONE;
                 break;
             case REMAIN_DIALOGUE:
-                ui?.RemainDialogue();
+                if (WaitsForPress)
+                {
+                    ui?.ClearBackground();
+                }
+                else
+                {
+                    ui?.RemainDialogue();
+                }
+
                 break;
             case TELL:
                 ui?.SetActiveTellGroup(true);
@@ -312,27 +333,59 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
                 _mState = TutorialState.PROCESS;
                 break;
             case HIDE_DIALOGUE:
-                ui?.SetActiveBackground(false);
+                if (WaitsForPress)
+                {
+                    ui?.ClearBackground();
+                }
+                else
+                {
+                    ui?.SetActiveBackground(false);
+                }
+
                 ui?.SetActiveTellGroup(false);
                 break;
             case >= 0:
-                var target = ResolveTarget(t);
-                if (target is null || ui is null)
+                _mState = TutorialState.WAIT;
+                ui?.SetActiveTellGroup(false);
+                if (ResolveTarget(t) is { } target && ui is not null)
                 {
-                    Log.Error($"TutorialManager: tutorial {_tutoNumber.ToString(CultureInfo.InvariantCulture)} step {step.ToString(CultureInfo.InvariantCulture)}: target {t.ToString(CultureInfo.InvariantCulture)} ({TargetName(t)}) is not on screen; the step is skipped.");
-                    NextTell();
-                    return;
+                    CopyObject(target, t);
+                }
+                else
+                {
+                    // Its screen may still be opening: the step waits a little for it to show.
+                    Engine.Tasks.Stop(_targetWait);
+                    _targetWait = StartTask(WaitForTarget(t, step));
                 }
 
-                ui.SetActiveTellGroup(false);
-                CopyObject(target, t);
-                _mState = TutorialState.WAIT;
                 break;
             default:
                 Log.Error($"TutorialManager: tutorial {_tutoNumber.ToString(CultureInfo.InvariantCulture)} step {step.ToString(CultureInfo.InvariantCulture)}: {t.ToString(CultureInfo.InvariantCulture)} is no step kind; the step is skipped.");
                 NextTell();
                 return;
         }
+    }
+
+    /// <summary>The state waits for the overlay's press (a line typed or complete).</summary>
+    public bool WaitsForPress => _mState is TutorialState.PROCESS or TutorialState.NEXT;
+
+    /// <summary>The first target of a tutorial's script that is not in the loaded scenes, shown or not; null when all are.</summary>
+    public int? MissingTarget(int tutoNumber)
+    {
+        if ((uint)tutoNumber >= (uint)tutorialData.Length)
+        {
+            return null;
+        }
+
+        foreach (var t in tutorialData[tutoNumber].targetIndexes)
+        {
+            if (t >= 0 && !TargetExists(t))
+            {
+                return t;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The overlay's press: finishes the typing, or goes on once the line is complete.</summary>
@@ -376,6 +429,7 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
     /// <summary>Ends a step that waits on a target: the copy goes (or the lifted control goes back), then the next step.</summary>
     public void CompleteWait()
     {
+        Engine.Tasks.Stop(_targetWait);
         ReleaseTarget();
         NextTell();
     }
@@ -479,8 +533,40 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
         return data;
     }
 
+    private IEnumerator<Wait> WaitForTarget(int t, int step)
+    {
+        var tutorial = _tutoNumber;
+        var waited = 0f;
+        while (waited < TARGET_SHOW_SECONDS && TargetExists(t))
+        {
+            if (ResolveTarget(t) is { } target && _tutorialUI is not null)
+            {
+                CopyObject(target, t);
+                yield break;
+            }
+
+            yield return Wait.NextFrame;
+            waited += Time.RealDelta;
+        }
+
+        Log.Error($"TutorialManager: tutorial {tutorial.ToString(CultureInfo.InvariantCulture)} step {step.ToString(CultureInfo.InvariantCulture)}: target {t.ToString(CultureInfo.InvariantCulture)} ({TargetName(t)}) did not show; the tutorial is put off, not complete.");
+        PutOff();
+    }
+
+    // Ends the running tutorial without completing it: it starts again from its first step next time.
+    private void PutOff()
+    {
+        ReleaseTarget();
+        _tutorialUI?.SetOverlay(false);
+        _mState = TutorialState.NONE;
+        IsTimeIndepent = false;
+        _currentIndex = 0;
+        completeAction = null;
+    }
+
     private void EndTutorial()
     {
+        Engine.Tasks.Stop(_targetWait);
         ReleaseTarget();
         _tutorialUI?.SetOverlay(false);
         tutorialData[_tutoNumber].IsComplete = true;
@@ -529,6 +615,56 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
         }
 
         return null;
+    }
+
+    private bool TargetExists(int t)
+    {
+        if ((uint)t < (uint)_targetObj.Length && _targetObj[t] is { Destroyed: false })
+        {
+            return true;
+        }
+
+        var name = TargetName(t);
+        if ((uint)t >= (uint)TargetNames.Length || name.Length == 0)
+        {
+            return false;
+        }
+
+        foreach (var scene in Engine.Scenes.Loaded)
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (root != _tutorialUI?.Node && AnyNamed(root, name))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool AnyNamed(Node node, string name)
+    {
+        if (node.Destroyed)
+        {
+            return false;
+        }
+
+        if (node.Name == name)
+        {
+            return true;
+        }
+
+        foreach (var child in node.Children)
+        {
+            if (AnyNamed(child, name))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private Node? FindShown(Node node, string name)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Backend;
 using Platform.Tweening;
 using Platform.UI;
 
@@ -53,6 +54,7 @@ public sealed class TutorialUI : Component
     internal TweenHandle _textTween;
 
     private Action? _arrowCallBack;
+    private Color? _dimColor;
     private string _fullText = "";
     private float _typed;
     private int _shownChars;
@@ -158,10 +160,42 @@ public sealed class TutorialUI : Component
 
     public void SetActiveTellGroup(bool active) => _tellGroup?.SetActive(active);
 
-    public void SetActiveBackground(bool active) => _backgroundImage?.Node.SetActive(active);
+    /// <summary>Whether the dimming shows; its layer may stay without it, to take a press.</summary>
+    public bool Dimmed => _backgroundImage is { } b && b.Node.ActiveSelf && b.Color.A > 0;
+
+    public void SetActiveBackground(bool active)
+    {
+        if (_backgroundImage is not { } b)
+        {
+            return;
+        }
+
+        if (active && _dimColor is { } dim)
+        {
+            b.Color = dim;
+        }
+
+        b.Node.SetActive(active);
+    }
 
     /// <summary>Hides the dimming layer and keeps the dialogue.</summary>
     public void RemainDialogue() => SetActiveBackground(false);
+
+    /// <summary>
+    /// The dimming goes, but its layer stays to take the press the step waits for: with the layer
+    /// gone nothing could ever go on.
+    /// </summary>
+    public void ClearBackground()
+    {
+        if (_backgroundImage is not { } b)
+        {
+            return;
+        }
+
+        _dimColor ??= b.Color;
+        b.Color = new Color(b.Color.R, b.Color.G, b.Color.B, 0);
+        b.Node.SetActive(true);
+    }
 
     public void PlayChar(int index) => currentIndex = index;
 

@@ -493,11 +493,15 @@ public sealed class FriendManager : SingleTon<FriendManager>
             return false;
         }
 
-        stat.SpendMoney(price);
-        data.LevelUP();
-        SaveAlly(i);
+        // The payment, the level and the mission step are one saved change.
+        SaveManager.Settle("ally level-up", () =>
+        {
+            stat.SpendMoney(price);
+            data.LevelUP();
+            SaveAlly(i);
+            AchieveManager.GetInstance?.SendMission(EACHIEVEMENT.UPGFRI, 1);
+        });
         callback?.Invoke(true);
-        AchieveManager.GetInstance?.SendMission(EACHIEVEMENT.UPGFRI, 1);
         return true;
     }
 
@@ -512,13 +516,12 @@ public sealed class FriendManager : SingleTon<FriendManager>
 
         if (data.m_grade == 0)
         {
-            if (!Pay(stat, data))
+            if (!BuyGrade(stat, index, data, grade))
             {
                 callback?.Invoke(false);
                 return false;
             }
 
-            SetGrade(index, data, grade);
             callback?.Invoke(true);
             return true;
         }
@@ -533,30 +536,32 @@ public sealed class FriendManager : SingleTon<FriendManager>
         var action = new CAction();
         action.AddListener(() =>
         {
-            if (!Pay(stat, data))
+            if (BuyGrade(stat, index, data, grade))
             {
-                return;
+                callback?.Invoke(true);
             }
-
-            SetGrade(index, data, grade);
-            callback?.Invoke(true);
         });
         _advPopup.AddSubscribe(action, data.m_AdvPrice);
         return false;
     }
 
-    private static bool Pay(PlayerStat stat, FriendData data)
+    // The gems and the grade are one saved change; a shortage shows its notice and changes nothing.
+    private bool BuyGrade(PlayerStat stat, int index, FriendData data, int grade)
     {
-        var price = data.m_AdvPrice;
-        return stat.CanBuyGem(ref price);
-    }
+        if (!stat.CanBuyGem(data.m_AdvPrice))
+        {
+            return false;
+        }
 
-    private void SetGrade(int index, FriendData data, int grade)
-    {
-        data.m_grade = grade;
-        SaveAlly(index);
+        SaveManager.Settle("ally advancement", () =>
+        {
+            stat.SpendGem(data.m_AdvPrice);
+            data.m_grade = grade;
+            SaveAlly(index);
+        });
         normalUiParent?.AdvChange(index);
         hardUiParent?.AdvChange(index);
+        return true;
     }
 
     public void AcquireFriend(int index)

@@ -171,8 +171,8 @@ public sealed class AchieveManager : SingleTon<AchieveManager>
     }
 
     /// <summary>
-    /// Claims the next step of achievement <paramref name="id"/> when its threshold is reached: pays
-    /// its gems and saves the claim and the gems in the same frame, so they reach the disk together.
+    /// Claims the next step of achievement <paramref name="id"/> when its threshold is reached: the
+    /// claim and its gems are one saved change.
     /// </summary>
     public void Reward(string id)
     {
@@ -188,9 +188,12 @@ public sealed class AchieveManager : SingleTon<AchieveManager>
         }
 
         var r = data.NextReward;
-        data.SetLastReward(r);
-        Save();
-        stat.GetGem(data.GetReward(r));
+        SaveManager.Settle("achievement claim", () =>
+        {
+            data.SetLastReward(r);
+            Save();
+            stat.GetGem(data.GetReward(r));
+        });
         _view?.Refresh(data);
     }
 

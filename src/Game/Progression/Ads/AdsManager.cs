@@ -104,18 +104,15 @@ public sealed class AdsManager : SingleTon<AdsManager>
         NoticeManager.GetInstance?.Popup(UIStringData.GetString(NoVideoTextIndex, true));
     }
 
-    // Once per finished video: the action is cleared before it runs.
+    // Once per finished video: the action is cleared before it runs. Its grant is one saved change
+    // (a failing reward is logged and undone there).
     private void RunReward()
     {
         var reward = AdsCallBack;
         AdsCallBack = null;
-        try
+        if (reward is not null)
         {
-            reward?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Error("advert reward failed: " + e);
+            SaveManager.Settle("advert reward", reward);
         }
     }
 }

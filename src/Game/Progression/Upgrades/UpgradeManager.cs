@@ -191,9 +191,14 @@ public sealed class UpgradeManager : SingleTon<UpgradeManager>
             return;
         }
 
-        stat.SpendMoney(data._price);
-        data.LevelUP();
-        SaveManager.Save(data.key, data._Level);
+        // The price and the level are one saved change.
+        SaveManager.Settle("gold upgrade", () =>
+        {
+            stat.SpendMoney(data._price);
+            data.LevelUP();
+            SaveManager.Save(data.key, data._Level);
+            _dataDic[key] = data;
+        });
         if (_UI.TryGetValue(key, out var row))
         {
             row.SetText(data._Level, data._price.ToString(), (float)data.GetAmount(), (float)data.GetAmount(data._Level + 1));
@@ -221,9 +226,13 @@ public sealed class UpgradeManager : SingleTon<UpgradeManager>
             return;
         }
 
-        stat.SpendGem(price);
-        data._Level++;
-        SaveManager.Save(data.key, data._Level);
+        SaveManager.Settle("gem upgrade", () =>
+        {
+            stat.SpendGem(price);
+            data._Level++;
+            SaveManager.Save(data.key, data._Level);
+            _dataDic[key] = data;
+        });
         if (_UI.TryGetValue(key, out var row))
         {
             row.SetText(data._Level, data.GetGemPrice().ToString(CultureInfo.InvariantCulture), (float)data.GetAmount(), (float)data.GetAmount(data._Level + 1));

@@ -101,8 +101,18 @@ public sealed class GhostManagerTests : IDisposable
     public void A_boss_kind_without_its_object_is_counted_as_killed_so_the_stage_can_end()
     {
         Stage("4:0:0:1:1:1");
+        _b.Ghosts.bossMonster[0] = null;
         _b.Step(2);
         Assert.Equal((1, 1), (_b.Flow.makeBoss, _b.Flow.killBoss));
+    }
+
+    [Fact]
+    public void A_boss_with_its_object_is_a_real_fight_not_a_kill_at_its_spawn()
+    {
+        Stage("4:0:0:1:1:1");
+        _b.Step(2);
+        Assert.Equal((1, 0), (_b.Flow.makeBoss, _b.Flow.killBoss));
+        Assert.True(_b.Ghosts.bossMonster[0]!.Node.ActiveSelf);
     }
 
     [Fact]

@@ -101,8 +101,8 @@ public sealed class MonsterTests : IDisposable
     public void A_melee_monster_strikes_the_house_once_a_second_after_contact_and_is_then_gone()
     {
         var m = _b.Place(0, 0, 0, -4f);
-        Messages.Send(m.Node, "Attack");
-        Messages.Send(m.Node, "Attack");
+        Messages.Send(m.Node, BattleMessages.ATTACK);
+        Messages.Send(m.Node, BattleMessages.ATTACK);
         _b.StepSeconds(0.9);
         Assert.Empty(_b.Player.HpChanges);
         Assert.Equal(-4f, m.Transform.Position.X, 3);
@@ -111,6 +111,24 @@ public sealed class MonsterTests : IDisposable
         Assert.Equal(1, _b.Flow.killMonster);
         _b.StepSeconds(0.6);
         Assert.False(m.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_monster_reused_right_after_its_house_strike_is_not_hidden_or_turned_by_the_old_strike()
+    {
+        var m = _b.Place(0, 0, 0, -4f);
+        Messages.Send(m.Node, BattleMessages.ATTACK);
+        _b.StepSeconds(1.1);
+        Assert.Equal(1, _b.Flow.killMonster);
+
+        // The pool hands the member out again while the strike's turn back is still running.
+        m.Transform.Position = new System.Numerics.Vector2(5f, BattleScene.LaneY[2]);
+        m.Init(0, 0, 2);
+        _b.StepSeconds(1);
+        Assert.True(m.Node.ActiveSelf);
+        Assert.Contains(m, _b.Live());
+        Assert.Equal(0f, m.Transform.LocalRotation, 3);
+        Assert.Equal(0, m.LifeTweenCount);
     }
 
     [Fact]
@@ -234,7 +252,7 @@ public sealed class MonsterTests : IDisposable
     [Fact]
     public void A_minion_counts_only_at_its_death_and_dies_with_the_summoner()
     {
-        var minion = _b.Ghosts.Summon();
+        var minion = _b.Ghosts.Summon()!;
         minion.Transform.Position = new System.Numerics.Vector2(-4f, 2f);
         minion.Respone(7, 0, 0);
         Assert.True(minion.IsSummonMonster);
@@ -288,7 +306,7 @@ public sealed class MonsterHudTests : IDisposable
     public void A_hit_shows_its_number_and_a_bar_that_goes_with_the_monster_when_it_dies()
     {
         var m = _b.Place(0, 0, 0, 3f);
-        Platform.Messages.Send(m.Node, "Hit", 30f);
+        Platform.Messages.Send(m.Node, BattleMessages.HIT, 30f);
         _b.Step();
 
         var bar = _b.Ghosts.hpbars.Single(h => h.Node.ActiveSelf);
@@ -296,7 +314,7 @@ public sealed class MonsterHudTests : IDisposable
         Assert.Equal(0.7f, bar.Amount, 3);
         Assert.Contains(Game.Battle.Hud.HudTextManager.GetInstance!.hudArray, t => t.Node.ActiveSelf);
 
-        Platform.Messages.Send(m.Node, "Hit", 500f);
+        Platform.Messages.Send(m.Node, BattleMessages.HIT, 500f);
         _b.Step();
         Assert.False(bar.Node.ActiveSelf);
     }

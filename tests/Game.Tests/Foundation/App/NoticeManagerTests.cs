@@ -55,6 +55,8 @@ public sealed class NoticeManagerTests : IDisposable
 
     private AttachItemUI[] Cells => _notice._myAttachItems;
 
+    private int ShownCells => Cells.TakeWhile(c => c.Node.ActiveSelf).Count() is var n && Cells.Skip(n).All(c => !c.Node.ActiveSelf) ? n : -1;
+
     [Fact]
     public void The_panel_waits_hidden_and_is_the_notice_that_GetInstance_finds()
     {
@@ -122,7 +124,7 @@ public sealed class NoticeManagerTests : IDisposable
         _notice.PopupAttachItem("{\"auto\":7199,\"gem\":50}");
 
         Assert.True(Popup.ActiveInHierarchy);
-        Assert.Equal([true, true, false], Cells.Select(c => c.Node.ActiveSelf));
+        Assert.Equal(2, ShownCells);
         Assert.Equal("50", Cells[0]._itemText!.Text);
         Assert.Same(SpriteCollector.GetInstance!.GetUISprite("jem1"), Cells[0]._itemImage!.Sprite);
         Assert.Equal("1 h", Cells[1]._itemText!.Text);
@@ -141,7 +143,25 @@ public sealed class NoticeManagerTests : IDisposable
 
         Assert.Equal("3.00A", Cells[0]._itemText!.Text);
         Assert.Same(SpriteCollector.GetInstance!.GetUISprite("gold1"), Cells[0]._itemImage!.Sprite);
-        Assert.Equal([true, false, false], Cells.Select(c => c.Node.ActiveSelf));
+        Assert.Equal(1, ShownCells);
+    }
+
+    [Fact]
+    public void A_coupon_with_every_key_fills_one_cell_per_key_in_the_grant_order()
+    {
+        _notice.PopupAttachItem(
+            """{"adFree":true,"st_wood":4,"wood":30,"cToken":5,"token":7,"item":2,"friend":"{\"friIndex\":0,\"friLevel\":9}","speed":true,"auto":10800,"gem":3,"gold":1}""");
+
+        Assert.Equal(11, ShownCells);
+        var ui = SpriteCollector.GetInstance!;
+        Assert.Equal(
+            [ui.GetUISprite("gold1"), ui.GetUISprite("jem1"), ui.GetUISprite("auto"), ui.GetUISprite("speed")],
+            Cells.Take(4).Select(c => c._itemImage!.Sprite));
+        Assert.Equal(["3 h", UIStringData.GetString(NoticeManager.UNLIMITED_TEXT_INDEX), "9", "", "7", "5", "30", "4", ""],
+            Cells.Skip(2).Select(c => c._itemText!.Text));
+        Assert.Equal(
+            [ui.GetUISprite("token"), ui.GetUISprite("cToken"), ui.GetUISprite("wood"), ui.GetUISprite("wood"), ui.GetUISprite("ad")],
+            Cells.Skip(6).Select(c => c._itemImage!.Sprite));
     }
 
     [Fact]
@@ -180,7 +200,7 @@ public sealed class NoticeManagerTests : IDisposable
     {
         _notice.PopupAttachItem("{\"gold\":\"lots\",\"gem\":3,\"auto\":\"soon\"}");
 
-        Assert.Equal([true, false, false], Cells.Select(c => c.Node.ActiveSelf));
+        Assert.Equal(1, ShownCells);
         Assert.Equal("3", Cells[0]._itemText!.Text);
         Assert.True(_log.Contains(LogLevel.Error, "gold \"lots\""));
         Assert.True(_log.Contains(LogLevel.Error, "auto time \"soon\""));

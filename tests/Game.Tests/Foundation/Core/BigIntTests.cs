@@ -168,8 +168,25 @@ public class BigIntTests
     }
 
     [Fact]
-    public void Division_by_zero_throws() =>
+    public void Division_by_zero_throws()
+    {
         Assert.Throws<DivideByZeroException>(() => new BigInt(10, 0) / 0f);
+        // Negative zero once failed inside the decimal reading with a FormatException.
+        Assert.Throws<DivideByZeroException>(() => new BigInt(10, 0) / -0f);
+        Assert.Equal(default, new BigInt(10, 0) * -0f);
+    }
+
+    [Theory]
+    [InlineData("1,999,999,999,999,999,999")]
+    [InlineData("9,007,199,254,740,993")]
+    [InlineData("123,456,789,123,456,789,123")]
+    [InlineData("18,446,744,073,709,551,617")]
+    public void Conversion_to_double_is_the_nearest_double(string saved)
+    {
+        // Folding groups in doubles rounded at every step and missed the nearest one.
+        var exact = double.Parse(saved.Replace(",", "", StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(exact, (double)new BigInt(saved));
+    }
 
     [Theory]
     [InlineData("5", "5", 0)]

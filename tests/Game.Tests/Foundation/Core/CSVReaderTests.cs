@@ -176,4 +176,25 @@ public class CSVReaderTests
             CSVReader.TextSource = previous;
         }
     }
+
+    [Theory]
+    [InlineData("a,b,c")]
+    [InlineData("7,\"a, b\",")]
+    [InlineData("\"x\",\"\"\"y,z\"\"\",w")]
+    [InlineData("odd\",quote,count")]
+    [InlineData(",,\",\",,")]
+    [InlineData("")]
+    [InlineData("\"\"")]
+    public void The_one_pass_split_cuts_where_the_comma_rule_does(string line) =>
+        Assert.Equal(CSVReader.SPLIT_RE.Split(line), CSVReader.SplitCells(line));
+
+    [Fact]
+    public void A_line_of_many_quoted_cells_splits_whole()
+    {
+        // Once quadratic: 64,000 quoted cells took most of a minute.
+        var line = string.Join(",", Enumerable.Repeat("\"a,b\"", 64_000));
+        var cells = CSVReader.SplitCells(line);
+        Assert.Equal(64_000, cells.Length);
+        Assert.All(cells, c => Assert.Equal("\"a,b\"", c));
+    }
 }

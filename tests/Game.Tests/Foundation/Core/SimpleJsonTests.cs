@@ -12,7 +12,7 @@ public class SimpleJsonTests
     public void Read_keeps_integers_apart_from_fractions_and_nests_maps_and_lists()
     {
         var obj = SimpleJson.Read(Reply)!;
-        Assert.Equal(1L, obj["gold"]);
+        Assert.Equal(1, obj["gold"]);
         Assert.Equal(1.5, obj["rate"]);
         Assert.Equal(12345678901L, obj["big"]);
         Assert.Equal(1000.0, obj["exp"]);
@@ -20,8 +20,30 @@ public class SimpleJsonTests
         Assert.Equal("보상 \"1\"", obj["name"]);
         Assert.True(obj.ContainsKey("none"));
         Assert.Null(obj["none"]);
-        Assert.Equal([1L, "a", false], Assert.IsType<List<object?>>(obj["list"]));
-        Assert.Equal(-2L, Assert.IsType<Dictionary<string, object?>>(obj["sub"])["x"]);
+        Assert.Equal([1, "a", false], Assert.IsType<List<object?>>(obj["list"]));
+        Assert.Equal(-2, Assert.IsType<JsonObject>(obj["sub"])["x"]);
+    }
+
+    [Theory]
+    [InlineData("2147483647", typeof(int))]
+    [InlineData("-2147483648", typeof(int))]
+    [InlineData("2147483648", typeof(long))]
+    [InlineData("-2147483649", typeof(long))]
+    [InlineData("2.0", typeof(double))]
+    [InlineData("1e2", typeof(double))]
+    public void Whole_numbers_that_fit_32_bits_read_as_int_and_larger_ones_as_long(string number, Type kind) =>
+        Assert.IsType(kind, SimpleJson.Read("{\"n\":" + number + "}")!["n"]);
+
+    [Fact]
+    public void Objects_keep_the_order_of_their_members_in_the_text()
+    {
+        var obj = SimpleJson.Read("""{"token":1,"gold":2,"auto":3,"gold":4,"sub":{"z":0,"a":1}}""")!;
+        Assert.Equal(["token", "gold", "auto", "sub"], obj.MemberOrder);
+        Assert.Equal(4, obj["gold"]);
+        Assert.Equal(["z", "a"], Assert.IsType<JsonObject>(obj["sub"]).MemberOrder);
+        obj.Remove("token");
+        Assert.Equal("gold", obj.FirstKey);
+        Assert.Null(SimpleJson.Read("{}")!.FirstKey);
     }
 
     [Fact]
@@ -38,10 +60,10 @@ public class SimpleJsonTests
         var back = SimpleJson.Read(SimpleJson.Write(dic))!;
         Assert.Equal("dataApi", back["service"]);
         Assert.Equal("플레이어", back["id"]);
-        Assert.Equal(3L, back["count"]);
+        Assert.Equal(3, back["count"]);
         Assert.Equal(0.1, back["rate"]);
         Assert.Equal([true, false], Assert.IsType<List<object?>>(back["flags"]));
-        var nested = Assert.IsType<Dictionary<string, object?>>(back["nested"]);
+        var nested = Assert.IsType<JsonObject>(back["nested"]);
         Assert.Equal((null, 2.25), (nested["n"], nested["d"]));
     }
 
@@ -64,7 +86,7 @@ public class SimpleJsonTests
         var doubled = SimpleJson.Read(""""{""gold"":""1,500"",""list"":[1,2],""n"":2}"""")!;
         Assert.Equal(plain["gold"], doubled["gold"]);
         Assert.Equal(plain["n"], doubled["n"]);
-        Assert.Equal([1L, 2L], Assert.IsType<List<object?>>(doubled["list"]));
+        Assert.Equal([1, 2], Assert.IsType<List<object?>>(doubled["list"]));
     }
 
     [Fact]
@@ -88,7 +110,7 @@ public class SimpleJsonTests
     [Fact]
     public void Trailing_NUL_padding_after_a_value_is_accepted()
     {
-        Assert.Equal(7L, SimpleJson.Read("{\"a\":7}\0\0\0")!["a"]);
+        Assert.Equal(7, SimpleJson.Read("{\"a\":7}\0\0\0")!["a"]);
         Assert.Single(SimpleJson.ListRead("[1]\0")!);
     }
 
@@ -110,9 +132,36 @@ public class SimpleJsonTests
     public void ListRead_reads_arrays_only_and_does_not_retry()
     {
         using var log = new LogCapture();
-        Assert.Equal([1L, "x"], SimpleJson.ListRead("""[1,"x"]""")!);
+        Assert.Equal([1, "x"], SimpleJson.ListRead("""[1,"x"]""")!);
         Assert.Null(SimpleJson.ListRead("""{"a":1}"""));
         Assert.Null(SimpleJson.ListRead("""[""x""]"""));
+        Assert.Equal(2, log.Lines.Count);
+    }
+
+    // Raw surrogates survive neither attribute data nor the runner's case names, so cases go by number.
+    private static readonly string[] LoneSurrogates =
+    [
+        "{\"a\":\"" + (char)0xD800 + "\"}",
+        "{\"a\":\"x" + (char)0xDC00 + "y\"}",
+        "{\"" + (char)0xD800 + "\":1}",
+        "{\"a\":\"\\ud800\"}",
+        "{\"\\udfff\":1}",
+        "[\"\\ud800\\u0041\"]",
+    ];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_lone_surrogate_raw_or_escaped_is_bad_input_not_a_crash(int index)
+    {
+        var json = LoneSurrogates[index];
+        using var log = new LogCapture();
+        Assert.Null(SimpleJson.Read(json));
+        Assert.Null(SimpleJson.ListRead(json));
         Assert.Equal(2, log.Lines.Count);
     }
 

@@ -138,4 +138,36 @@ public sealed class SaveManagerTests
         Assert.NotNull(PlayerStat.GetInstance);
         Assert.NotNull(UIStringData.GetInstance);
     }
+
+    [Fact]
+    public void A_settlement_that_fails_half_way_keeps_none_of_it_on_disk_or_in_memory()
+    {
+        var store = GameHarness.StoreWith(bestStage: 3);
+        using var game = new GameHarness(store);
+        var stat = PlayerStat.GetInstance!;
+        var commits = store.CommitCount;
+
+        Assert.False(SaveManager.Settle("test grant", () =>
+        {
+            stat.GetGem(5);
+            stat.ClearStage(3);
+            throw new InvalidOperationException("the grant broke");
+        }));
+
+        Assert.Equal(PlayerStat.DEFAULT_GEM, stat.Gem);
+        Assert.Equal(3, stat.g_BestStage);
+        Assert.Equal(PlayerStat.DEFAULT_GEM, store.GetInt(PlayerStat.GEM_KEY, -1));
+        Assert.Equal(commits, store.CommitCount);
+
+        // A settlement inside another joins it: one commit for both.
+        Assert.True(SaveManager.Settle("outer", () =>
+        {
+            stat.GetGem(1);
+            SaveManager.Settle("inner", () => stat.ClearStage(3));
+            Assert.Equal(commits, store.CommitCount);
+        }));
+        Assert.Equal(commits + 1, store.CommitCount);
+        Assert.Equal(4, store.GetInt(PlayerStat.BEST_LEVEL, -1));
+        Assert.Equal(PlayerStat.DEFAULT_GEM + 1, store.GetInt(PlayerStat.GEM_KEY, -1));
+    }
 }

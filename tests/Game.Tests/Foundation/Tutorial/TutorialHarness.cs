@@ -84,7 +84,7 @@ internal sealed class TutorialHarness : IDisposable
 
     public bool OverlayShown => Ui.Node.ActiveSelf;
 
-    public bool BackgroundShown => Ui._backgroundImage!.Node.ActiveSelf;
+    public bool BackgroundShown => Ui.Dimmed;
 
     public bool DialogueShown => Ui._tellGroup!.ActiveSelf;
 

@@ -94,22 +94,22 @@ public sealed class TutorialManagerTests
         h.Tuto.StartTuto(0);
         h.Type();
 
-        h.Tuto.PressDown(); // -2: the dialogue stays, the dimming goes
+        h.TapOverlay(); // -2: the dialogue stays, the dimming goes
         Assert.Equal((true, false, true, State.NEXT), (h.OverlayShown, h.BackgroundShown, h.DialogueShown, h.State));
 
-        h.Tuto.PressDown(); // -1
+        h.TapOverlay(); // -1
         Assert.Equal((true, true, true, State.PROCESS), (h.OverlayShown, h.BackgroundShown, h.DialogueShown, h.State));
         h.Type();
 
-        h.Tuto.PressDown(); // -4
+        h.TapOverlay(); // -4
         Assert.Equal((true, false, false, State.NEXT), (h.OverlayShown, h.BackgroundShown, h.DialogueShown, h.State));
 
-        h.Tuto.PressDown(); // -1 shows it all again
+        h.TapOverlay(); // -1 shows it all again
         Assert.Equal((true, true, true, State.PROCESS), (h.OverlayShown, h.BackgroundShown, h.DialogueShown, h.State));
         Assert.Equal(TutorialHarness.Line(0, 4), h.Ui.FullText);
         h.Type();
 
-        h.Tuto.PressDown(); // -3: the game runs
+        h.TapOverlay(); // -3: the game runs
         Assert.False(h.OverlayShown);
         Assert.Equal(State.NONE, h.State);
         Assert.False(h.Tuto.IsCompleteTuto(0));
@@ -158,7 +158,7 @@ public sealed class TutorialManagerTests
         Assert.Equal(0f, h.Time.objTime);
 
         // -3 lets the game run, though the tutorial is not over.
-        h.Tuto.PressDown();
+        h.TapOverlay();
         h.Game.Step(2, TutorialHarness.Dt);
         Assert.True(h.Time.objTime > 0f);
         Assert.True(h.Time.TutorialRunning!());
@@ -174,7 +174,7 @@ public sealed class TutorialManagerTests
         using var h = new TutorialHarness([Tell, Run, Tell, Tell], [Tell]);
         h.Tuto.StartTuto(0);
         h.Type();
-        h.Tuto.PressDown();
+        h.TapOverlay();
         Assert.Equal(2, h.Tuto.GetCurrentIndex());
 
         h.Tuto.StartTuto(0);
@@ -187,7 +187,7 @@ public sealed class TutorialManagerTests
         Assert.Equal(TutorialHarness.Line(1, 0), h.Ui.FullText);
         Assert.Empty(h.Errors);
         h.Type();
-        h.Tuto.PressDown();
+        h.TapOverlay();
         Assert.Equal(1, ended);
         Assert.True(h.Tuto.IsCompleteTuto(1));
         Assert.False(h.Tuto.IsCompleteTuto(0));
@@ -199,7 +199,7 @@ public sealed class TutorialManagerTests
         using var h = new TutorialHarness([Tell, Run]);
         h.Tuto.StartTuto(0);
         h.Type();
-        h.Tuto.PressDown();
+        h.TapOverlay();
         Assert.Equal(State.NONE, h.State);
 
         var ended = 0;
@@ -216,7 +216,7 @@ public sealed class TutorialManagerTests
         using var h = new TutorialHarness([Tell], [Tell], [Tell]);
         h.Tuto.Init();
         h.Type();
-        h.Tuto.PressDown();
+        h.TapOverlay();
 
         Assert.True(h.Tuto.IsCompleteTuto(0));
         Assert.False(h.Store.HasKey("TutoComplete1"));
@@ -284,7 +284,7 @@ public sealed class TutorialManagerTests
         var ended = 0;
         h.Tuto.StartTuto(0, () => ended++);
         h.Type();
-        h.Tuto.PressDown();
+        h.TapOverlay();
 
         Assert.Same(button.Node, h.Tuto._currentObj);
         var canvas = button.Node.GetComponent<Canvas>()!;
@@ -308,24 +308,71 @@ public sealed class TutorialManagerTests
     }
 
     [Fact]
-    public void A_target_that_is_not_on_screen_is_logged_and_skipped()
+    public void A_tutorial_whose_target_is_not_in_the_game_is_not_started_nor_stored_and_runs_once_it_is()
     {
-        using var h = new TutorialHarness([Tell, 5, Tell, 8]);
-        h.AddButton("ItemMenuButton", new Vector2(300f, 200f), () => { }).Node.SetActive(false);
+        using var h = new TutorialHarness([Tell, 5, Tell], [Tell, 8]);
         var ended = 0;
         h.Tuto.StartTuto(0, () => ended++);
-        h.Type();
+        h.Tuto.StartTuto(1);
+        h.Game.Step(1, TutorialHarness.Dt);
+        Assert.Equal((State.NONE, false, 0), (h.State, h.OverlayShown, ended));
+        Assert.False(h.Tuto.IsCompleteTuto(0));
+        Assert.False(h.Tuto.IsCompleteTuto(1));
+        Assert.True(h.Time.objTime > 0f);
 
-        h.Tuto.PressDown();
+        // Its screen comes: the same start now runs it.
+        var own = 0;
+        h.AddButton("ItemMenuButton", new Vector2(300f, 200f), () => own++);
+        h.Tuto.StartTuto(0, () => ended++);
+        h.Type();
+        h.TapOverlay();
+        Assert.Equal(State.WAIT, h.State);
+        h.Tap(new Vector2(300f, 200f));
+        Assert.Equal((1, State.PROCESS), (own, h.State));
+    }
+
+    [Fact]
+    public void A_target_step_waits_for_its_control_to_show_and_puts_the_tutorial_off_when_it_never_does()
+    {
+        using var h = new TutorialHarness([Tell, 5, Tell], [Tell, 5, Tell]);
+        var button = h.AddButton("ItemMenuButton", new Vector2(300f, 200f), () => { });
+        button.Node.SetActive(false);
+        h.Tuto.StartTuto(0);
+        h.Type();
+        h.TapOverlay();
+        h.Game.StepSeconds(1, TutorialHarness.Dt);
+        Assert.Equal(State.WAIT, h.State);
+
+        button.Node.SetActive(true);
+        h.Game.Step(1, TutorialHarness.Dt);
+        Assert.Same(button.Node, h.Tuto._currentObj);
+
+        // With the control kept hidden the tutorial goes, not complete, and starts over next time.
+        h.Tuto.CompleteWait();
+        button.Node.SetActive(false);
+        h.Tuto.StartTuto(1);
+        h.Type();
+        h.TapOverlay();
+        h.Game.StepSeconds(TutorialManager.TARGET_SHOW_SECONDS + 0.2, TutorialHarness.Dt);
+        Assert.Equal((State.NONE, false), (h.State, h.OverlayShown));
+        Assert.False(h.Tuto.IsCompleteTuto(1));
         Assert.Contains(h.Errors, e => e.Contains("ItemMenuButton", StringComparison.Ordinal));
-        Assert.Equal(State.PROCESS, h.State);
-        Assert.Equal(TutorialHarness.Line(0, 2), h.Ui.FullText);
+        Assert.Equal(0, h.Tuto.GetCurrentIndex());
+    }
 
-        // Entry 8 has no name: until the item catalogue sets it, it is missing too, and the tutorial ends.
+    [Fact]
+    public void A_step_that_drops_the_dimming_while_a_press_is_awaited_keeps_the_layer_that_takes_it()
+    {
+        using var h = new TutorialHarness([Tell, Remain, Hide, Tell]);
+        h.Tuto.StartTuto(0);
         h.Type();
-        h.Tuto.PressDown();
-        Assert.Equal((State.NONE, 1), (h.State, ended));
-        Assert.False(h.OverlayShown);
+        h.TapOverlay(); // -2
+        Assert.Equal((false, State.NEXT), (h.BackgroundShown, h.State));
+        h.TapOverlay(); // -4
+        Assert.Equal((false, false, State.NEXT), (h.BackgroundShown, h.DialogueShown, h.State));
+        h.TapOverlay(); // -1
+        Assert.Equal((true, State.PROCESS), (h.BackgroundShown, h.State));
+        Assert.Equal(TutorialHarness.Line(0, 3), h.Ui.FullText);
     }
 
     [Fact]
@@ -366,7 +413,7 @@ public sealed class TutorialManagerTests
 
         h.Tuto.StartTuto(0);
         h.Type();
-        h.Tuto.PressDown();
+        h.TapOverlay();
         var copy = h.Tuto._currentUI!;
         Assert.NotSame(toggle, copy._mToggle);
         Assert.NotSame(check, copy._mToggle!.Graphic);
@@ -402,7 +449,7 @@ public sealed class TutorialManagerTests
         using var h = new TutorialHarness([Tell], [Tell, Tell]);
         h.Tuto.StartTuto(0, () => h.Tuto.StartTuto(1));
         h.Type();
-        h.Tuto.PressDown();
+        h.TapOverlay();
 
         // Regression: the end of tutorial 0 used to reset the state after its action had started tutorial 1.
         Assert.Equal(State.PROCESS, h.State);
@@ -424,7 +471,7 @@ public sealed class TutorialManagerTests
 
         h.Tuto.StartTuto(0);
         h.Type();
-        h.Tuto.PressDown();
+        h.TapOverlay();
         Assert.Equal(TutorialHarness.Line(0, 2), h.Ui.FullText);
     }
 }

@@ -1,0 +1,418 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Game.Foundation.Player;
+using Game.Foundation.Tutorial;
+using Game.Scenes;
+using Platform;
+using Platform.Backend;
+using Platform.Device;
+using Platform.RaylibBackend;
+using Platform.Services;
+using Platform.Storage;
+using Raylib_cs;
+
+namespace WindowBench;
+
+/// <summary>
+/// The window benchmark (run it under a virtual display through run.sh):
+///   game first|busy RECORDING  plays into the first battle or the busy late one in the real,
+///                              uncapped window, times its frames and writes one frame's draw calls;
+///   reference RECORDING        a bare raylib window drawing that frame naively (a texture per
+///                              sprite, eight copies under outlined text), timed the same way;
+///   bare FRAMES                an empty raylib window, for the start-up comparison.
+/// </summary>
+internal static partial class Program
+{
+    private const int Warm = 120;
+    private const double BattleSeconds = 6;
+    private const int Measured = 600;
+    private const string StartButton = "MainUI/StageButtons/StartButton";
+
+    private static int Main(string[] args)
+    {
+        if (args is ["compare", var a, var b])
+        {
+            return Compare(a, b);
+        }
+
+        if (!DisplayProbe.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return 2;
+        }
+
+        return args switch
+        {
+            ["game", var which, var output] => Game(which == "busy" ? 147 : 0, output),
+            ["reference", var input] => Reference(input),
+            ["bare", var frames] => Bare(int.Parse(frames, CultureInfo.InvariantCulture)),
+            ["probe", var input] => Probe(input),
+            _ => Usage(),
+        };
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("usage: WindowBench game first|busy RECORDING | reference RECORDING | bare FRAMES");
+        return 2;
+    }
+
+    private static int Game(int bestStage, string output)
+    {
+        Log.MinimumLevel = LogLevel.Warning;
+        var store = new MemoryPreferenceStore(PreferenceStoreOptions.ToLog());
+        store.SetInt(PlayerStat.BEST_LEVEL, bestStage);
+        for (var k = 1; k <= 11; k++)
+        {
+            store.SetBool(TutorialManager.COMPLETE_KEY + k.ToString(CultureInfo.InvariantCulture), true);
+        }
+
+        store.Commit();
+        using var window = new RaylibBackend(new WindowOptions("Bomb Lanes") { Uncapped = true });
+        var recorder = new Recorder(window.Renderer);
+        var input = new Clicker(window.Input);
+        using var backend = new Wrapped(window, recorder, input);
+        var host = new EngineHost(backend, new SystemClock(), AssetsLocator.Find());
+        Boot.Start(host, store, new DesktopDeviceInfo(store), new LogAnalytics());
+        for (var i = 0; i < 60; i++)
+        {
+            host.RunFrame();
+        }
+
+        if (host.Scenes.FindNode(StartButton)?.GetComponent<Platform.UI.RectTransform>() is not { } start)
+        {
+            Console.Error.WriteLine("no start button");
+            return 1;
+        }
+
+        var r = start.CanvasRect;
+        input.ClickAt = new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+
+        // Long enough for the waves to fill the lanes.
+        var entered = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(entered).TotalSeconds < BattleSeconds)
+        {
+            host.RunFrame();
+        }
+
+        var times = Measure(Measured, i =>
+        {
+            recorder.Recording = i == Measured - 1;
+            if (recorder.Recording)
+            {
+                recorder.KeepNextFrame();
+            }
+
+            host.RunFrame();
+        });
+        File.WriteAllText(output, recorder.Recorded);
+        backend.Renderer.SaveScreenshot(Path.ChangeExtension(output, ".png"));
+        Report(bestStage == 0 ? "game, first battle" : "game, stage 148", times);
+        host.Shutdown();
+        return 0;
+    }
+
+    private static int Reference(string input)
+    {
+        var lines = File.ReadAllLines(input);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 720, "bare");
+        Raylib.SetTargetFPS(0);
+        var fonts = new Dictionary<string, Font>();
+        var textures = new Dictionary<string, Texture2D>();
+        var frame = new List<string[]>();
+        foreach (var line in lines)
+        {
+            var p = line.Split('\t');
+            switch (p[0])
+            {
+                case "F":
+                    var cps = p[4].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray();
+                    var baseSize = int.Parse(p[3], CultureInfo.InvariantCulture);
+                    fonts[p[1]] = Raylib.LoadFontEx(p[2], Math.Max(baseSize, 64), cps, cps.Length);
+                    Raylib.SetTextureFilter(fonts[p[1]].Texture, TextureFilter.Bilinear);
+                    break;
+                case "T" or "Z":
+                    if (!textures.ContainsKey(p[1]))
+                    {
+                        textures[p[1]] = Raylib.LoadTexture(p[1]);
+                        Raylib.SetTextureFilter(textures[p[1]], TextureFilter.Bilinear);
+                    }
+
+                    frame.Add(p);
+                    break;
+                default:
+                    frame.Add(p);
+                    break;
+            }
+        }
+
+        // Parsed once, so the timed loop is raylib's drawing alone.
+        var calls = frame.Select(p => Parse(p, fonts, textures)).ToArray();
+        var times = Measure(Warm + Measured, _ =>
+        {
+            Raylib.BeginDrawing();
+            foreach (var call in calls)
+            {
+                call();
+            }
+
+            Raylib.EndDrawing();
+        })[Warm..];
+        Report("bare raylib, same frame", times);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static Action Parse(string[] p, Dictionary<string, Font> fonts, Dictionary<string, Texture2D> textures)
+    {
+        static float[] N(string s) => s.Split(' ').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        static Raylib_cs.Color Col(string s)
+        {
+            var c = N(s);
+            return new Raylib_cs.Color((byte)c[0], (byte)c[1], (byte)c[2], (byte)c[3]);
+        }
+
+        switch (p[0])
+        {
+            case "B":
+                var clear = Col(p[1]);
+                return () => Raylib.ClearBackground(clear);
+            case "T":
+            {
+                var t = textures[p[1]];
+                var s = N(p[2]);
+                var d = N(p[3]);
+                var o = N(p[4]);
+                var rot = float.Parse(p[5], CultureInfo.InvariantCulture);
+                var tint = Col(p[6]);
+                return () => Raylib.DrawTexturePro(t, new Rectangle(s[0], s[1], s[2], s[3]), new Rectangle(d[0], d[1], d[2], d[3]), new Vector2(o[0], o[1]), rot, tint);
+            }
+
+            case "R":
+            {
+                var r = N(p[1]);
+                var col = Col(p[2]);
+                return () => Raylib.DrawRectangleRec(new Rectangle(r[0], r[1], r[2], r[3]), col);
+            }
+
+            case "Y":
+            {
+                var v = N(p[1]);
+                var col = Col(p[2]);
+                return () =>
+                {
+                    Raylib.DrawTriangle(new(v[0], v[1]), new(v[2], v[3]), new(v[4], v[5]), col);
+                    Raylib.DrawTriangle(new(v[0], v[1]), new(v[4], v[5]), new(v[2], v[3]), col);
+                };
+            }
+
+            case "Z":
+            {
+                var t = textures[p[1]];
+                var v = N(p[2]);
+                var uv = N(p[3]);
+                var col = Col(p[4]);
+                return () =>
+                {
+                    Rlgl.SetTexture(t.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                    for (var k = 0; k < 4; k++)
+                    {
+                        var j = Math.Min(k, 2);
+                        Rlgl.TexCoord2f(uv[j * 2] / t.Width, uv[(j * 2) + 1] / t.Height);
+                        Rlgl.Vertex2f(v[j * 2], v[(j * 2) + 1]);
+                    }
+
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                };
+            }
+
+            case "X":
+            {
+                var font = fonts[p[1]];
+                var size = float.Parse(p[2], CultureInfo.InvariantCulture);
+                var spacing = float.Parse(p[3], CultureInfo.InvariantCulture);
+                var at = N(p[4]);
+                var col = Col(p[5]);
+                var text = p.Length > 6 ? p[6] : "";
+                return () => Raylib.DrawTextEx(font, text, new Vector2(at[0], at[1]), size, spacing, col);
+            }
+
+            case "C":
+            {
+                var r = N(p[1]);
+                return () => Raylib.BeginScissorMode((int)r[0], (int)r[1], (int)MathF.Ceiling(r[2]), (int)MathF.Ceiling(r[3]));
+            }
+
+            case "P":
+                return Raylib.EndScissorMode;
+            default:
+                return () => { };
+        }
+    }
+
+    /// <summary>How far two screenshots differ: pixels that differ at all, by more than 8 in a channel, and the largest difference.</summary>
+    private static unsafe int Compare(string a, string b)
+    {
+        var x = Raylib.LoadImage(a);
+        var y = Raylib.LoadImage(b);
+        Raylib.ImageFormat(ref x, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageFormat(ref y, PixelFormat.UncompressedR8G8B8A8);
+        if (x.Width != y.Width || x.Height != y.Height)
+        {
+            Console.WriteLine("sizes differ");
+            return 1;
+        }
+
+        var n = x.Width * x.Height * 4;
+        var px = (byte*)x.Data;
+        var py = (byte*)y.Data;
+        int differ = 0, far = 0, most = 0;
+        for (var i = 0; i < n; i += 4)
+        {
+            var d = 0;
+            for (var k = 0; k < 3; k++)
+            {
+                d = Math.Max(d, Math.Abs(px[i + k] - py[i + k]));
+            }
+
+            differ += d > 0 ? 1 : 0;
+            far += d > 8 ? 1 : 0;
+            most = Math.Max(most, d);
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{differ} of {n / 4} pixels differ, {far} by more than 8, at most by {most}"));
+        Raylib.UnloadImage(x);
+        Raylib.UnloadImage(y);
+        return 0;
+    }
+
+    private static int Probe(string input)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "probe");
+        Console.WriteLine($"window {Rss()}");
+        foreach (var line in File.ReadAllLines(input).Where(l => l.StartsWith('F')))
+        {
+            var p = line.Split('\t');
+            var cps = p[4].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray();
+            var f = Raylib.LoadFontEx(p[2], Math.Max(int.Parse(p[3], CultureInfo.InvariantCulture), 64), cps, cps.Length);
+            Console.WriteLine($"font {p[3]} {cps.Length} cps atlas {f.Texture.Width}x{f.Texture.Height}: {Rss()}");
+        }
+
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static string Rss() => string.Join(' ', File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmRSS", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal)).Select(l => l.Replace(" ", "", StringComparison.Ordinal)));
+
+    private static int Bare(int frames)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, "bare");
+        Raylib.SetTargetFPS(60);
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+        }
+
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static (double Wall, double Cpu)[] Measure(int frames, Action<int> frame)
+    {
+        var result = new (double, double)[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var cpu0 = ThreadCpuSeconds();
+            var wall0 = Stopwatch.GetTimestamp();
+            frame(i);
+            result[i] = (Stopwatch.GetElapsedTime(wall0).TotalMilliseconds, (ThreadCpuSeconds() - cpu0) * 1000.0);
+        }
+
+        return result;
+    }
+
+    private static void Report(string what, (double Wall, double Cpu)[] times)
+    {
+        var wall = times.Select(t => t.Wall).Order().ToArray();
+        var cpu = times.Select(t => t.Cpu).ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what}: wall {wall.Average():F2} ms a frame (median {wall[wall.Length / 2]:F2}), main thread {cpu.Average():F2} ms, peak memory {PeakMegabytes():F0} MB"));
+    }
+
+    private static double PeakMegabytes()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+            }
+        }
+
+        return 0;
+    }
+
+    private static double ThreadCpuSeconds()
+    {
+        const int ThreadCpuClock = 3;
+        return ClockGetTime(ThreadCpuClock, out var ts) == 0 ? ts.Seconds + (ts.Nanoseconds / 1e9) : 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>The window's input with one click, pressed and released on the next two frames.</summary>
+    private sealed class Clicker(IInputSource inner) : IInputSource
+    {
+        private int _phase;
+
+        public Vector2? ClickAt { get; set; }
+
+        public void Sample(ref InputSample sample)
+        {
+            inner.Sample(ref sample);
+            if (ClickAt is { } at)
+            {
+                sample.Pointer = at;
+                sample.PointerHeld = _phase == 0;
+                if (++_phase == 2)
+                {
+                    ClickAt = null;
+                    _phase = 0;
+                }
+            }
+        }
+    }
+
+    private sealed class Wrapped(IBackend inner, IRenderer renderer, IInputSource input) : IBackend
+    {
+        public IRenderer Renderer => renderer;
+
+        public IInputSource Input => input;
+
+        public IAudioBackend Audio => inner.Audio;
+
+        public bool IsHeadless => false;
+
+        public void Dispose() => inner.Dispose();
+    }
+}
