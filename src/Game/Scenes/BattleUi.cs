@@ -166,30 +166,28 @@ public static class BattleUi
         _ = flow;
     }
 
-    // Each lane's ally: a tap on its house fires the skill; the gauge under the house charges and flashes when ready.
-    private static readonly Vector2 AllyButtonSize = new(100f, 100f);
-    private static readonly Vector2 AllyGaugeSize = new(96f, 20f);
-    private const float AllyGaugeDrop = 58f;
+    // Each lane's ally: a skill button left of its house, clear of the lane, with the gauge under it.
+    private static readonly Vector2 AllyButtonSize = new(72f, 72f);
+    private static readonly Vector2 AllyGaugeSize = new(76f, 16f);
+    private const float AllyControlsX = -84f;
+    private const float AllyGaugeDrop = 44f;
     private static readonly Color AllyGaugeShine = new(255, 250, 200);
     private static readonly Color AllyGaugeFill = new(120, 220, 255);
 
-    /// <summary>The lane gauges and skill buttons, at the houses as the battle camera shows them.</summary>
+    /// <summary>
+    /// The lane gauges and skill buttons beside the houses, as the battle camera shows them. The
+    /// button rides on its gauge, so a lane without an ally shows neither.
+    /// </summary>
     public static void BuildAllyControls(Node canvas, GameFrameWork? flow)
     {
         var group = UiKit.Fill(canvas, "AllyControls");
         for (var lane = 0; lane < GameFrameWork.FRIEND_LANES; lane++)
         {
             var id = lane.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var house = HouseOnCanvas(lane);
-            var button = UiKit.Image(group, "AllySkillButton" + id, UiKit.TopLeft, house - (AllyButtonSize / 2f), AllyButtonSize, null, new Color(0, 0, 0, 0));
-            button.RaycastTarget = true;
-            var skill = button.Node.AddComponent<Button>();
-            skill.TargetGraphic = button;
-            skill.PressedScale = 0.95f;
-
-            var frame = UiKit.Image(group, "AllyGauge" + id, UiKit.TopLeft, house + new Vector2(-AllyGaugeSize.X / 2f, AllyGaugeDrop - (AllyGaugeSize.Y / 2f)), AllyGaugeSize, "gauge_frame");
+            var at = HouseOnCanvas(lane) + new Vector2(AllyControlsX, AllyGaugeDrop);
+            var frame = UiKit.Image(group, "AllyGauge" + id, UiKit.TopLeft, at - (AllyGaugeSize / 2f), AllyGaugeSize, "gauge_frame");
             frame.Type = ImageType.Sliced;
-            frame.Border = Insets.All(10f);
+            frame.Border = Insets.All(8f);
             var fill = UiKit.Image(frame.Node, "Fill", UiKit.Center, Vector2.Zero, AllyGaugeSize - new Vector2(8f, 6f), "gauge_fill", AllyGaugeFill);
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Horizontal;
@@ -198,6 +196,13 @@ public static class BattleUi
             gauge._fillAmountBar = fill;
             gauge._defaultColor = AllyGaugeFill;
             gauge._shiningColor = AllyGaugeShine;
+
+            var button = UiKit.Image(frame.Node, "AllySkillButton" + id, UiKit.Top, new Vector2(0f, -(AllyButtonSize.Y + 6f)), AllyButtonSize, "slot");
+            button.RaycastTarget = true;
+            UiKit.Image(button.Node, "Icon", UiKit.Center, Vector2.Zero, AllyButtonSize * 0.55f, "icon_star").PreserveAspect = true;
+            var skill = button.Node.AddComponent<Button>();
+            skill.TargetGraphic = button;
+            skill.PressedScale = 0.92f;
             frame.Node.SetActive(false);
             if (flow is not null)
             {
@@ -218,7 +223,7 @@ public static class BattleUi
     {
         var world = new Vector2(BattleScene.HouseX, BattleScene.LaneY[lane] + BattleScene.HouseLift);
         var offset = (world - BattleScene.CameraPosition) * BattleScene.PixelsPerUnit;
-        return new Vector2(640f + offset.X, 360f - offset.Y);
+        return new Vector2((BattleLayout.CanvasWidth / 2f) + offset.X, (BattleLayout.CanvasHeight / 2f) - offset.Y);
     }
 
     private static void BuildPause(Node canvas, GameFrameWork? flow)

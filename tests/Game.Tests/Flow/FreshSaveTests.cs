@@ -17,12 +17,12 @@ public sealed class FreshSaveTests
         using var game = new GameHarness(new MemoryPreferenceStore(PreferenceStoreOptions.ToLog()));
         for (var win = 0; win < 5; win++)
         {
-            game.PressThroughTutorial();
+            game.PlayThroughTutorial();
             var flow = game.Enter();
             var spawned = 0;
             for (var t = 0; t < 480 && !flow.Settled; t++)
             {
-                game.PressThroughTutorial();
+                game.PlayThroughTutorial();
                 spawned = Math.Max(spawned, GhostManager.GetInstance?.lineActive?.Sum(l => l.Count) ?? 0);
                 game.KillAll();
                 game.StepSeconds(0.25);
@@ -35,7 +35,7 @@ public sealed class FreshSaveTests
             game.StepSeconds(Game.Battle.Flow.GameFrameWork.CONTINUE_SECONDS + 0.5);
             game.WaitForMain();
             Assert.Equal(MSceneManager.FlowState.Main, game.Scenes.State);
-            game.PressThroughTutorial();
+            game.PlayThroughTutorial();
             Assert.Equal(TutorialManager.TutorialState.NONE, game.Tutorial!._mState);
             Assert.True(TimeManager.GetInstance!.objTime > 0f);
         }

@@ -36,14 +36,14 @@ public class FriendBattleTests
         Assert.True(single._IsTwinkle);
         var before = Skills();
 
-        h.Game.Click(AllyHarness.SkillButton + "0");
+        h.Game.Click(AllyHarness.SkillButton(0));
         Assert.Equal(before + 1, Skills());
         Assert.False(single._IsTwinkle);
         Assert.True(single.Fill < 0.2f);
         Assert.Contains(BulletManager.GetInstance!.friendBulletList, b => b.Node.ActiveSelf && b.HasHandler && b.count == 1);
 
         // Not ready again: the button does nothing.
-        h.Game.Click(AllyHarness.SkillButton + "0");
+        h.Game.Click(AllyHarness.SkillButton(0));
         Assert.Equal(before + 1, Skills());
     }
 
@@ -54,7 +54,7 @@ public class FriendBattleTests
         var flow = h.Enter();
         var cri = h.Unit(1);
         h.Game.StepSeconds(AllyHarness.Cool + 0.2);
-        h.Game.Click(AllyHarness.SkillButton + "1");
+        h.Game.Click(AllyHarness.SkillButton(1));
         h.Game.Step();
         var player = PlayerManager.GetInstance!;
         Assert.Equal(0.25f, player._bonusCri);
@@ -77,7 +77,7 @@ public class FriendBattleTests
 
         // A restart while the skill runs: its end comes at once and nothing of it survives.
         h.Game.StepSeconds(AllyHarness.Cool);
-        h.Game.Click(AllyHarness.SkillButton + "1");
+        h.Game.Click(AllyHarness.SkillButton(1));
         h.Game.Step();
         Assert.Equal(0.25f, player._bonusCri);
         flow.Restart();
@@ -123,7 +123,7 @@ public class FriendBattleTests
         Assert.False(h.Allies._disableObj[3]!.ActiveSelf);
         Assert.True(flow._friednBar[3]!.Node.ActiveSelf);
 
-        h.Game.Click(AllyHarness.SkillButton + "0");
+        Assert.False(h.Game.Shown(AllyHarness.SkillButton(0)));
         var player = PlayerManager.GetInstance!;
         var hp = player._playerHP;
         GhostManager.GetInstance!.TutoGener(0, 0, 0, -3.5f);
