@@ -151,6 +151,13 @@ public sealed class GameHarness : IDisposable
             {
                 Click(AllySkillButton);
             }
+            else if (global::Game.Loadout.Gacha.ItemGotchaResult.GetInstance is { } draw
+                && (draw._pressDownBtn is { Node.ActiveInHierarchy: true } || draw.m_Close_Btn is { Node.ActiveInHierarchy: true }))
+            {
+                // The draw lesson: tap the result until it can be closed, then close it.
+                Click(draw.m_Close_Btn is { Node.ActiveInHierarchy: true } close ? close.Node : draw._pressDownBtn!.Node);
+                StepSeconds(1);
+            }
             else
             {
                 return;

@@ -68,6 +68,7 @@ public static class BattleUi
 
         var popupCanvas = UiKit.Canvas(scene, "BattlePopups", PopupOrder);
         BuildPause(popupCanvas, flow);
+        AutoUi.Build(hudCanvas, popupCanvas);
         var popup = BuildResult(popupCanvas);
         if (flow is not null)
         {

@@ -9,10 +9,14 @@ using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Loadout.Friends;
+using Game.Loadout.Gacha;
+using Game.Loadout.Items;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
 using Game.Progression.Collection;
+using Game.Progression.Towns;
 using Game.Progression.Mail;
+using Game.Progression.MainScreen;
 using Game.Progression.Upgrades;
 using Platform;
 using Platform.Backend;
@@ -36,10 +40,12 @@ public static class MainScene
     // Canvas sort orders, bottom to top.
     public const int MainUiOrder = 0;
     public const int ScreensOrder = 100;
+    public const int ResultOrder = 200;
     public const int LoadingOrder = 1000;
 
     // The red dot sits on a menu button's top-right corner.
     private const float RedDotSize = 36f;
+    private const int MenuRows = 4;
     private static readonly Vector2 RedDotOffset = new(6f, -6f);
 
     public static void Build(Scene scene)
@@ -106,6 +112,21 @@ public static class MainScene
         CollectionScreen.Build(screens, collection);
         collection.alarmObj = menu.CollectionDot;
         menu.Collection.SceneListeners.Add(collection.OpenPanel);
+        var towns = managers.CreateChild("TownManager").AddComponent<TownManager>();
+        TownScreen.Build(screens, towns);
+        towns.alarmObj = menu.TownsDot;
+        menu.Towns.SceneListeners.Add(towns.OpenTownUI);
+
+        var items = managers.CreateChild("ItemManager").AddComponent<ItemManager>();
+        var mainPanel = managers.CreateChild("PlayerMainUI").AddComponent<PlayerMainUI>();
+        var hardPanel = managers.CreateChild("HardModeUI").AddComponent<HardModeUI>();
+        var make = managers.CreateChild("ItemMakeUI").AddComponent<ItemMakeUI>();
+        var result = managers.CreateChild("ItemGotchaResult").AddComponent<ItemGotchaResult>();
+        var itemScreen = ItemScreen.Build(screens, items, mainPanel, hardPanel, make);
+        menu.Items.SceneListeners.Add(itemScreen.Open);
+        var resultCanvas = UiKit.Canvas(scene, "GachaCanvas", ResultOrder);
+        menu.Shop.SceneListeners.Add(ShopScreen.Build(screens, resultCanvas, items, result).Open);
+
         var allies = managers.CreateChild("FriendManager").AddComponent<FriendManager>();
         AlliesLayer.Build(scene, allies);
         FriendScreen.Build(screens, allies, menu.Allies, menu.HardAllies);
@@ -181,21 +202,21 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Allies, Button HardAllies);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Allies, Button HardAllies);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
     {
-        var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 30f), new Vector2(132f, 560f));
+        var column = UiKit.Rect(canvas, "Menu", new Vector2(0f, 0.5f), new Vector2(24f, 6f), new Vector2(132f, 540f));
         var upgrades = MenuButton(column, "UpgradeMenuButton", 0, "icon_upgrade", 2520);
         var achievements = MenuButton(column, "AchieveMenuButton", 1, "icon_achievements", 2521);
         var collection = MenuButton(column, "CollectionMenuButton", 2, "icon_star", 2802);
-
-        // The allies' two screens, normal and hard mode, in a second column beside the first.
-        var second = UiKit.Rect(canvas, "AllyMenu", new Vector2(0f, 0.5f), new Vector2(24f + 140f, 30f), new Vector2(132f, 560f));
-        var allies = MenuButton(second, FriendScreen.MenuButtonName, 0, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
-        var hardAllies = MenuButton(second, FriendScreen.HardMenuButtonName, 1, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
-        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), allies, hardAllies);
+        var towns = MenuButton(column, "TownMenuButton", 3, "icon_towns", 2801);
+        var items = MenuButton(column, "ItemMenuButton", 4, "icon_items", ItemScreen.MENU_TEXT);
+        var shop = MenuButton(column, "ShopMenuButton", 5, "icon_gacha", ShopScreen.MENU_TEXT);
+        var allies = MenuButton(column, FriendScreen.MenuButtonName, 6, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
+        var hardAllies = MenuButton(column, FriendScreen.HardMenuButtonName, 7, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, allies, hardAllies);
     }
 
     private static Node RedDot(Button button)
@@ -208,7 +229,8 @@ public static class MainScene
 
     private static Button MenuButton(Node column, string name, int row, string icon, int label)
     {
-        var button = UiKit.Button(column, name, UiKit.Top, new Vector2(0f, row * 140f), new Vector2(124f, 124f), "yellow", "");
+        // Four to a column; further buttons start a column to the right.
+        var button = UiKit.Button(column, name, UiKit.TopLeft, new Vector2((row / MenuRows) * 140f, (row % MenuRows) * 136f), new Vector2(124f, 124f), "yellow", "");
         UiKit.Image(button.Node, "Icon", UiKit.Center, new Vector2(0f, -16f), new Vector2(66f, 66f), icon);
         var caption = button.Node.Find("Label")!;
         // On the face, clear of the button's raised lower edge.

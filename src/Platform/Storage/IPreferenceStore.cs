@@ -70,6 +70,13 @@ public interface IPreferenceStore : IDisposable
     /// <summary>True while a change is open.</summary>
     bool InChange { get; }
 
+    /// <summary>
+    /// The owner of <paramref name="key"/> cannot use its value (text that is no number, a count out
+    /// of range): a copy is kept where a maintainer can recover it, before a save of the key replaces
+    /// it. A key that holds nothing is ignored.
+    /// </summary>
+    void SetAside(string key);
+
     /// <summary>How the store stands this session (Healthy for a store in memory by design).</summary>
     StoreCondition Condition { get; }
 

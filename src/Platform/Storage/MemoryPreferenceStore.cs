@@ -32,6 +32,7 @@ public sealed class MemoryPreferenceStore(PreferenceStoreOptions? options = null
     public StoreCondition Condition { get; init; } = StoreCondition.Healthy;
 
     public string KeptCopyPath { get; init; } = string.Empty;
+    public void SetAside(string key) => _table.SetAside(key);
     public void BeginChange() => _table.BeginChange();
     public void EndChange(bool keep) => _table.EndChange(keep);
     public bool InChange => _table.InChange;

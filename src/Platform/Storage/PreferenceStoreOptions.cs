@@ -12,6 +12,9 @@ public sealed class PreferenceStoreOptions
     /// <summary>Wall clock for the timestamp of a corrupt file moved aside.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
+    /// <summary>The kill test's hook: runs before each statement of a commit, and before its COMMIT.</summary>
+    internal Action? BeforeWrite { get; init; }
+
     internal static PreferenceStoreOptions Default { get; } = new();
 
     /// <summary>Options that report through the engine's <see cref="Log"/>.</summary>

@@ -80,6 +80,15 @@ internal sealed class PreferenceTable
 
     public void ClearMisread() => _misread.Clear();
 
+    /// <summary>The owner cannot use the value of <paramref name="key"/>: it is kept aside like a misread one.</summary>
+    public void SetAside(string key)
+    {
+        if (_values.TryGetValue(key, out var value))
+        {
+            _misread.Add((key, value));
+        }
+    }
+
     /// <summary>Fills a value read from disk; it is not pending.</summary>
     public void Load(string key, PreferenceValue value) => _values[key] = value;
 

@@ -90,6 +90,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public bool TryGetRaw(string key, out PreferenceValue value) => Table.TryGet(key, out value);
     public void DeleteAll() => Table.DeleteAll();
     public bool HasPendingChanges => Table.HasPending;
+    public void SetAside(string key) => Table.SetAside(key);
     public void BeginChange() => Table.BeginChange();
     public void EndChange(bool keep) => Table.EndChange(keep);
     public bool InChange => Table.InChange;
@@ -128,17 +129,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             {
                 if (_table.Cleared)
                 {
+                    _options.BeforeWrite?.Invoke();
                     _deleteAll!.Transaction = transaction;
                     _deleteAll.ExecuteNonQuery();
                 }
 
                 foreach (var (key, value) in _table.MisreadValues)
                 {
+                    _options.BeforeWrite?.Invoke();
                     KeepUnreadable(transaction, key, (long)value.Kind, RawOf(value));
                 }
 
                 foreach (var key in _table.DirtyKeys)
                 {
+                    _options.BeforeWrite?.Invoke();
                     if (_table.TryGet(key, out var value))
                     {
                         Upsert(transaction, key, value);
@@ -151,6 +155,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                     }
                 }
 
+                _options.BeforeWrite?.Invoke();
                 transaction.Commit();
             }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Game.Battle.Flow;
 using Game.Foundation.Core;
 using Game.Progression.Collection;
+using Game.Progression.Towns;
 using Game.Tests.Battle;
 using Support;
 
@@ -283,8 +284,24 @@ public sealed class ShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void Cards_read_the_way_their_manager_needs()
+    public void Towns_and_cards_read_the_way_their_managers_need()
     {
+        var towns = CSVReader.Read(TownManager.TABLE);
+        Assert.Equal(["Gold", "Gem", "Wood"], towns.Select(r => r.GetValueOrDefault("townId")));
+        foreach (var row in towns)
+        {
+            var id = (string)row["townId"]!;
+            // Init reads every cell the way the town's kind needs, prices included.
+            var town = TownManager.FromRow(row);
+            town.Init(id, 3, 3, 0);
+            foreach (var column in new[] { "upgStartPrice", "upgIncPrice", "st_upgStartPrice", "st_upgIncPrice" })
+            {
+                var price = SimpleJson.Read(SimpleJson.RawToJson(row[column]))!;
+                Check(price.GetValueOrDefault("wood") is int, $"{row.Table} line {row.Row}: {column} has no whole \"wood\"");
+                Check(id != "Gem" || price.GetValueOrDefault("cToken") is int, $"{row.Table} line {row.Row}: {column} has no whole \"cToken\"");
+            }
+        }
+
         var release = 0;
         foreach (var row in CSVReader.Read(CollectionManager.TABLE))
         {

@@ -36,7 +36,7 @@ public sealed class FreshSaveTests
             game.WaitForMain();
             Assert.Equal(MSceneManager.FlowState.Main, game.Scenes.State);
             game.PlayThroughTutorial();
-            Assert.Equal(TutorialManager.TutorialState.NONE, game.Tutorial!._mState);
+            Assert.True(game.Tutorial!._mState == TutorialManager.TutorialState.NONE, $"battle {win + 1}: tutorial {game.Tutorial._tutoNumber} waits at step {game.Tutorial._currentIndex}, copy {game.Tutorial._currentUI?.Node.Path}, lifted {game.Tutorial._currentObj?.Path}, draw {Game.Loadout.Gacha.ItemGotchaResult.GetInstance?._pressDownBtn?.Node.Path} {Game.Loadout.Gacha.ItemGotchaResult.GetInstance?._pressDownBtn?.Node.ActiveInHierarchy} {Game.Loadout.Gacha.ItemGotchaResult.GetInstance?.m_Close_Btn?.Node.ActiveInHierarchy} target {game.Tutorial.IsTarget}");
             Assert.True(TimeManager.GetInstance!.objTime > 0f);
         }
     }

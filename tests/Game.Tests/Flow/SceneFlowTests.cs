@@ -95,7 +95,7 @@ public sealed class SceneFlowTests
 
         // A build without the ally screens yet: their controls are gone.
         game.Get("Screens/FriendScreen").Destroy();
-        game.Get("MainUI/AllyMenu").Destroy();
+        game.Get("MainUI/Menu/AllyMenuButton").Destroy();
         game.Step();
         game.Enter();
         Assert.True(game.PlayToWin());

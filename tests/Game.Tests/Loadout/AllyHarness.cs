@@ -23,8 +23,8 @@ internal sealed class AllyHarness : IDisposable
     public const string HardSlots = Screen + "/Panel/HardSlots/Slot";
     public const string Rows = Screen + "/Panel/AllyList/Viewport/Content/Row";
     public const string Popup = Screen + "/AdvancePopup";
-    public const string AllyMenu = "MainUI/AllyMenu/" + FriendScreen.MenuButtonName;
-    public const string HardMenu = "MainUI/AllyMenu/" + FriendScreen.HardMenuButtonName;
+    public const string AllyMenu = "MainUI/Menu/" + FriendScreen.MenuButtonName;
+    public const string HardMenu = "MainUI/Menu/" + FriendScreen.HardMenuButtonName;
     /// <summary>Lane n's skill button is this + n + "/AllySkillButton" + n.</summary>
     public const string Gauge = "BattleHUD/AllyControls/AllyGauge";
 

@@ -296,10 +296,20 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             Assert.Equal(30, store.GetInt("Gem", 30));
             store.SetInt("Gem", 30);
             store.SetInt("BESTLEVEL", 0);
+
+            // An owner that cannot use a readable value sets it aside before saving over it.
+            if (run == 0)
+            {
+                store.SetString("stGold", "12,abc");
+                store.Commit();
+                store.SetAside("stGold");
+                store.SetString("stGold", "");
+            }
         }
 
         Assert.Single(_errors, e => e.Contains("BESTLEVEL", StringComparison.Ordinal));
-        Assert.Equal(2L, RawScalar("SELECT count(*) FROM prefs_unreadable"));
+        Assert.Equal(3L, RawScalar("SELECT count(*) FROM prefs_unreadable"));
+        Assert.Equal("12,abc", RawScalar("SELECT value FROM prefs_unreadable WHERE key = 'stGold'"));
         Assert.Equal("twelve", RawScalar("SELECT value FROM prefs_unreadable WHERE key = 'BESTLEVEL' AND kind = 0"));
         Assert.Equal("lots", RawScalar("SELECT value FROM prefs_unreadable WHERE key = 'Gem' AND kind = 4"));
     }

@@ -12,6 +12,7 @@ using Game.Foundation.Tutorial;
 using Game.Foundation.Widgets;
 using Game.Loadout.Friends;
 using Game.Progression.Achievements;
+using Game.Progression.Auto;
 using Game.Progression.Collection;
 using Platform;
 using Platform.UI;
@@ -151,7 +152,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         }
 
         LockWeapon(g_currentStage < 4);
-        // AutoManager.GetInstance?.OnOffAuto(g_currentStage > 4): the auto-play button.
+        AutoManager.GetInstance?.OnOffAuto(g_currentStage > 4);
         SetCaption(g_currentStage, NORMAL_STAGE_INDEX);
         HidePopup();
     }
@@ -176,7 +177,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         SetCaption(g_currentStage, NORMAL_STAGE_INDEX);
         _stageTask = StartTask(StageTask(_stage, challenge: false));
         LockWeapon(g_currentStage < 4);
-        // AutoManager.GetInstance?.OnOffAuto(g_currentStage > 4): the auto-play button.
+        AutoManager.GetInstance?.OnOffAuto(g_currentStage > 4);
     }
 
     /// <summary>A challenge run of five floors from floor <paramref name="level"/>, special bombs free.</summary>
@@ -439,7 +440,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
 
     private IEnumerator<Wait> StageTask(int stage, bool challenge)
     {
-        // AutoManager.GetInstance?.Init() once auto play exists.
+        AutoManager.GetInstance?.Init();
         // The player's death holds the stage: the last monster's strike that kills loses it.
         yield return Wait.Until(() => killMonster >= makeMonster && !_playerDead);
         if (bossStage)
@@ -605,7 +606,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         }
     }
 
-    private static bool IsAutoPlay() => false; // AutoManager.IsAuto once auto play exists.
+    private static bool IsAutoPlay() => AutoManager.GetInstance is { IsAuto: true };
 
     private static bool TutorialIsReady() => TutorialManager.GetInstance is not null;
 

@@ -5,6 +5,7 @@ using Game.Foundation.Core;
 using Game.Foundation.Player;
 using Game.Loadout.Friends;
 using Game.Loadout.Items;
+using Game.Progression.Auto;
 using Platform;
 
 namespace Game.Battle.Player;
@@ -121,7 +122,11 @@ public sealed class PlayerManager : SingleTon<PlayerManager>, IPlayerCombat
         _gem_Drop = stat.InitGemDrop(data);
         _goldBonus = stat.InitGoldBonus(data);
 
-        // AutoManager.GetInstance?.InfiAuto(stat.IsInfi) and .InfiSpeed(stat.IsSpeed), once auto play exists.
+        if (AutoManager.GetInstance is { } auto)
+        {
+            auto.InfiAuto(stat.IsInfi);
+            auto.InfiSpeed(stat.IsSpeed);
+        }
         SetMaxHp(_maxHp);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Battle.Flow;
+using Game.Battle.Modes;
 using Game.Foundation.Core;
 using Game.Foundation.Net;
 using Game.Foundation.Persistence;
@@ -7,9 +8,12 @@ using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Tutorial;
 using Game.Loadout.Friends;
+using Game.Loadout.Items;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
 using Game.Progression.Collection;
+using Game.Progression.MainScreen;
+using Game.Progression.Towns;
 using Game.Progression.Upgrades;
 using Platform;
 
@@ -47,17 +51,17 @@ public sealed class InitManager : SingleTon<InitManager>
         ("UIStringData", () => UIStringData.GetInstance?.Init()),
         ("PlayerStat", () => PlayerStat.GetInstance?.Init()),
         ("TutorialManager", () => TutorialManager.GetInstance?.Init()),
-        ("ItemManager", null),
+        ("ItemManager", () => ItemManager.GetInstance?.Init()),
         ("MonsterData", () => MonsterData.GetInstance?.Init()),
         ("UpgradeManager", () => UpgradeManager.GetInstance?.Init()),
         ("LevelManager", () => LevelManager.GetInstance?.Init()),
         ("FriendManager", () => FriendManager.GetInstance?.Init()),
         ("CollectionManager", () => CollectionManager.GetInstance?.Init()),
-        ("PlayerMainUI", null),
-        ("HardModeUI", null),
+        ("PlayerMainUI", () => PlayerMainUI.GetInstance?.Init()),
+        ("HardModeUI", () => HardModeUI.GetInstance?.Init()),
         ("NetworkManager", () => NetworkManager.GetInstance?.Init()),
         ("SocialManager", null),
-        ("TownManager", null),
+        ("TownManager", () => TownManager.GetInstance?.Init()),
         ("AdsManager", () => AdsManager.GetInstance?.Init()),
         ("AttendManager", null),
         ("AchieveManager", () => AchieveManager.GetInstance?.Init()),

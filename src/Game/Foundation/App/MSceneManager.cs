@@ -7,6 +7,7 @@ using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
 using Game.Progression.Collection;
+using Game.Progression.Towns;
 using Platform;
 
 namespace Game.Foundation.App;
@@ -46,7 +47,7 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
         // MailManager.GetInstance?.ConfirmAlarm() once the mailbox exists.
         // AttendManager.GetInstance?.Alarm() once the attendance exists.
         AchieveManager.GetInstance?.ConfirmAlarm();
-        // TownManager.GetInstance?.ConfirmAlarm() once the towns exist.
+        TownManager.GetInstance?.ConfirmAlarm();
         CollectionManager.GetInstance?.ConfirmAlarm();
     }
 

@@ -1,11 +1,13 @@
 using System.Globalization;
 using Game.Battle.Flow;
+using Game.Battle.Modes;
 using Game.Foundation.App;
 using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Resources;
 using Game.Loadout.Items;
 using Game.Progression.Achievements;
+using Game.Progression.Auto;
 using Game.Progression.Upgrades;
 using Platform;
 
@@ -89,14 +91,14 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     public const int HARD_SLOT_COUNT = 2;
 
     // Normal-mode equipment, one item per socket; the item manager writes them when the player equips.
-    public ItemData _equipHead;
-    public ItemData _equipTop;
-    public ItemData _equipBottom;
+    public ItemData _equipHead = ItemData.Empty;
+    public ItemData _equipTop = ItemData.Empty;
+    public ItemData _equipBottom = ItemData.Empty;
 
     // Challenge-mode equipment, one array per socket, all of the same length.
-    public ItemData[] _HardEquipHead = new ItemData[HARD_SLOT_COUNT];
-    public ItemData[] _HardEquipTop = new ItemData[HARD_SLOT_COUNT];
-    public ItemData[] _HardEquipBottom = new ItemData[HARD_SLOT_COUNT];
+    public ItemData[] _HardEquipHead = [ItemData.Empty, ItemData.Empty];
+    public ItemData[] _HardEquipTop = [ItemData.Empty, ItemData.Empty];
+    public ItemData[] _HardEquipBottom = [ItemData.Empty, ItemData.Empty];
 
     // Ring slots: kept, never summed.
     public ItemData _normalRing;
@@ -173,26 +175,29 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     /// <summary>Reads every key (at start-up and after a restore), then refreshes what shows them.</summary>
     public void Load()
     {
-        _stageLevel = SaveManager.Load(STAGE_KEY, 0);
+        _stageLevel = InRange(STAGE_KEY, SaveManager.Load(STAGE_KEY, 0), MaxStage);
         // Not SetAuto/SetSpeed: they save, and half the state is still unread here.
         ApplyAuto(SaveManager.Load(INFI_AUTO_KEY, false));
         ApplySpeed(SaveManager.Load(INFI_SPEED_KEY, false));
         var goldText = SaveManager.Load(GOLD_KEY, "0");
-        _gem = SaveManager.Load(GEM_KEY, DEFAULT_GEM);
-        g_ChallengeStage = SaveManager.Load(CHALLENGE_LEVEL, 0);
-        g_BestStage = SaveManager.Load(BEST_LEVEL, 0);
+        _gem = InRange(GEM_KEY, SaveManager.Load(GEM_KEY, DEFAULT_GEM), int.MaxValue);
+        g_ChallengeStage = InRange(CHALLENGE_LEVEL, SaveManager.Load(CHALLENGE_LEVEL, 0), MaxStage);
+        g_BestStage = InRange(BEST_LEVEL, SaveManager.Load(BEST_LEVEL, 0), MaxStage);
+        // The banks may stand below zero (a spend past the end); the auto-play manager stops there.
         autoTime = SaveManager.Load(AUTO_KEY, DEFAULT_AUTO_SECONDS);
         speedTime = SaveManager.Load(SPEED_KEY, 0L);
-        wood = SaveManager.Load(WOOD_KEY, 0);
-        cToken = SaveManager.Load(TOKEN_KEY, 0);
-        // HardModeUI.GetInstance?.SetCTokenText(cToken): the hard-mode panel's token balance.
+        wood = InRange(WOOD_KEY, SaveManager.Load(WOOD_KEY, 0), int.MaxValue);
+        cToken = InRange(TOKEN_KEY, SaveManager.Load(TOKEN_KEY, 0), int.MaxValue);
+        HardModeUI.GetInstance?.SetCTokenText(cToken);
         if (!BigInt.TryParse(goldText, out _gold))
         {
-            Log.Error($"PlayerStat: the saved gold \"{goldText}\" is not a saved number; the balance starts at 0.");
+            // The next save writes the balance over it; the text is kept aside first.
+            GameServices.Store.SetAside(GOLD_KEY);
+            Log.Error($"PlayerStat: the saved gold \"{LogText.Quote(goldText)}\" is not a saved number; the balance starts at 0 (the text is kept aside).");
             _gold = new BigInt(0);
         }
 
-        totalMin = SaveManager.Load(AUTO_TOTAL_KEY, 0L);
+        totalMin = InRange(AUTO_TOTAL_KEY, SaveManager.Load(AUTO_TOTAL_KEY, 0L));
         _loaded = true;
         BestStage();
         // ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText()) and .SetLevel(g_ChallengeStage).
@@ -201,12 +206,12 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     /// <summary>Empties the equipment slots before a restore's load chain equips the restored items again. Rings stay.</summary>
     public void Reset()
     {
-        _equipHead = default;
-        _equipTop = default;
-        _equipBottom = default;
-        Array.Clear(_HardEquipHead);
-        Array.Clear(_HardEquipTop);
-        Array.Clear(_HardEquipBottom);
+        _equipHead = ItemData.Empty;
+        _equipTop = ItemData.Empty;
+        _equipBottom = ItemData.Empty;
+        Array.Fill(_HardEquipHead, ItemData.Empty);
+        Array.Fill(_HardEquipTop, ItemData.Empty);
+        Array.Fill(_HardEquipBottom, ItemData.Empty);
     }
 
     /// <summary>The stat sum of the equipment of <paramref name="mode"/>; rings are never included.</summary>
@@ -333,7 +338,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             return false;
         }
 
-        _gem -= amount;
+        _gem = Count((long)_gem - amount);
         Save();
         return true;
     }
@@ -346,13 +351,13 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             return;
         }
 
-        _gem -= amount;
+        _gem = Count((long)_gem - amount);
         Save();
     }
 
     public void GetGem(int amount)
     {
-        _gem += amount;
+        _gem = Count((long)_gem + amount);
         Save();
     }
 
@@ -386,7 +391,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             return;
         }
 
-        wood -= amount;
+        wood = Count((long)wood - amount);
         Save();
     }
 
@@ -398,21 +403,22 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             return;
         }
 
-        cToken -= amount;
+        cToken = Count((long)cToken - amount);
+        HardModeUI.GetInstance?.SetCTokenText(cToken);
         Save();
     }
 
     // Wood and tokens come from the server's rewards too; saving at once keeps a crash from losing them.
     public void GetWood(int amount)
     {
-        wood += amount;
+        wood = Count((long)wood + amount);
         Save();
     }
 
     public void GetToken(int amount)
     {
-        cToken += amount;
-        // HardModeUI.GetInstance?.SetCTokenText(cToken)
+        cToken = Count((long)cToken + amount);
+        HardModeUI.GetInstance?.SetCTokenText(cToken);
         Save();
     }
 
@@ -477,11 +483,11 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         switch (key)
         {
             case AUTO_KEY:
-                autoTime += second;
+                autoTime = Add(autoTime, second);
                 Log.Debug(string.Create(CultureInfo.InvariantCulture, $"PlayerStat: auto time {autoTime} s"));
                 break;
             case SPEED_KEY:
-                speedTime += second;
+                speedTime = Add(speedTime, second);
                 Log.Debug(string.Create(CultureInfo.InvariantCulture, $"PlayerStat: speed time {speedTime} s"));
                 break;
             default:
@@ -497,12 +503,12 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         switch (key)
         {
             case AUTO_KEY:
-                autoTime -= second;
-                totalMin += second;
+                autoTime = Add(autoTime, -Math.Max(second, -long.MaxValue));
+                totalMin = Math.Max(0, Add(totalMin, second));
                 AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.AUTOTIME, AutoMinutes());
                 return autoTime;
             case SPEED_KEY:
-                speedTime -= second;
+                speedTime = Add(speedTime, -Math.Max(second, -long.MaxValue));
                 return speedTime;
             default:
                 return 0;
@@ -512,7 +518,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     /// <summary>Counts seconds of unlimited auto play toward the total.</summary>
     public void UpTotalTime(int second)
     {
-        totalMin += second;
+        totalMin = Math.Max(0, Add(totalMin, second));
         AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.AUTOTIME, AutoMinutes());
     }
 
@@ -545,7 +551,8 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         IsInfi = isInfi;
         if (IsInfi)
         {
-            // AutoManager.GetInstance?.InfiAuto(IsInfi): only while a battle is loaded.
+            // Only while a battle is loaded.
+            AutoManager.GetInstance?.InfiAuto(IsInfi);
         }
     }
 
@@ -554,7 +561,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         IsSpeed = isSpeed;
         if (IsSpeed)
         {
-            // AutoManager.GetInstance?.InfiSpeed(IsSpeed): only while a battle is loaded.
+            AutoManager.GetInstance?.InfiSpeed(IsSpeed);
         }
     }
 
@@ -571,4 +578,44 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     private int AutoMinutes() => (int)Math.Min(totalMin / 60, int.MaxValue);
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // Stage numbers are shown as the value + 1, so the largest one leaves room for that.
+    private const int MaxStage = int.MaxValue - 1;
+
+    // Counts saturate: a grant at the top stays at the top, a spend never goes below zero.
+    private static int Count(long value) => (int)Math.Clamp(value, 0L, int.MaxValue);
+
+    private static long Add(long a, long b)
+    {
+        var sum = a + b;
+        // Overflow only when both have the same sign and the sum's sign differs.
+        return ((a ^ sum) & (b ^ sum)) < 0 ? (a < 0 ? long.MinValue : long.MaxValue) : sum;
+    }
+
+    // A saved value out of its range (edited, or written by a faulty build) is clamped, logged, and its
+    // original kept aside before the next save replaces it.
+    private static int InRange(string key, int value, int max)
+    {
+        if (value >= 0 && value <= max)
+        {
+            return value;
+        }
+
+        var clamped = Math.Clamp(value, 0, max);
+        GameServices.Store.SetAside(key);
+        Log.Error(string.Create(CultureInfo.InvariantCulture, $"PlayerStat: the saved \"{key}\" {value} is out of range; {clamped} is used (the original is kept aside)."));
+        return clamped;
+    }
+
+    private static long InRange(string key, long value)
+    {
+        if (value >= 0)
+        {
+            return value;
+        }
+
+        GameServices.Store.SetAside(key);
+        Log.Error(string.Create(CultureInfo.InvariantCulture, $"PlayerStat: the saved \"{key}\" {value} is below zero; 0 is used (the original is kept aside)."));
+        return 0;
+    }
 }

@@ -4,6 +4,7 @@ using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Progression.Ads;
+using Game.Progression.Towns;
 using Platform;
 
 namespace Game.Progression.Mail;
@@ -156,7 +157,10 @@ public sealed class InappManager : SingleTon<InappManager>
             if (obj.TryGetValue("st_wood", out var stWood))
             {
                 reward.StWood = Amount("st_wood", stWood);
-                throw new RewardException("\"st_wood\": this build has no towns to receive it");
+                if (TownManager.GetInstance is null)
+                {
+                    throw new RewardException("\"st_wood\" needs the towns");
+                }
             }
 
             if (obj.TryGetValue("adFree", out var adFree))
@@ -204,6 +208,11 @@ public sealed class InappManager : SingleTon<InappManager>
         if (reward.Wood is { } wood)
         {
             stat!.GetWood(wood);
+        }
+
+        if (reward.StWood is { } stWood)
+        {
+            TownManager.GetInstance!.Upgrade_st_Wood(stWood);
         }
 
         if (reward.AdFree is { } adFree)

@@ -253,8 +253,23 @@ public sealed class UpgradeManager : SingleTon<UpgradeManager>
     // Each refresh stands alone: a failure in one is logged and the purchase stands.
     private static void RefreshStartingBombPanels()
     {
-        // PlayerMainUI.GetInstance?.Init() and then HardModeUI.GetInstance?.Init(), each in its own
-        // try/catch that logs, once the main screen and the hard-mode panel exist.
+        try
+        {
+            Game.Progression.MainScreen.PlayerMainUI.GetInstance?.Init();
+        }
+        catch (Exception e)
+        {
+            Log.Error("UpgradeManager: the main screen's starting bombs were not refreshed: " + e.Message);
+        }
+
+        try
+        {
+            Game.Battle.Modes.HardModeUI.GetInstance?.Init();
+        }
+        catch (Exception e)
+        {
+            Log.Error("UpgradeManager: the hard-mode panel's starting bombs were not refreshed: " + e.Message);
+        }
     }
 
     private static string PriceText(UpgradeData data) =>

@@ -125,6 +125,69 @@ public sealed class PlayerStatTests : IDisposable
     }
 
     [Fact]
+    public void A_huge_unreadable_gold_text_is_quoted_short_in_its_log_line()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString("stGold", "1," + new string('x', 10_000_000));
+
+        Start(store);
+
+        var line = Assert.Single(_log.Lines, l => l.Message.Contains("saved gold", StringComparison.Ordinal));
+        Assert.True(line.Message.Length < 600, $"a log line of {line.Message.Length} characters");
+    }
+
+    [Theory]
+    [InlineData("Gem", -5, 0)]
+    [InlineData("BESTLEVEL", -3, 0)]
+    [InlineData("CHALLENGELEVEL", -1, 0)]
+    [InlineData("wood", -7, 0)]
+    [InlineData("cToken", -2, 0)]
+    [InlineData("BESTLEVEL", int.MaxValue, int.MaxValue - 1)]
+    public void Saved_counts_out_of_range_are_clamped_at_load_with_a_log_line(string key, int saved, int loaded)
+    {
+        // Once a negative gem count showed "-5" and a best stage of -3 showed "<-2 Stage>".
+        var store = new MemoryPreferenceStore();
+        store.SetInt(key, saved);
+
+        var stat = Start(store);
+
+        var value = key switch
+        {
+            "Gem" => stat.Gem,
+            "BESTLEVEL" => stat.g_BestStage,
+            "CHALLENGELEVEL" => stat.g_ChallengeStage,
+            "wood" => stat.wood,
+            "cToken" => stat.cToken,
+            _ => throw new ArgumentOutOfRangeException(nameof(key)),
+        };
+        Assert.Equal(loaded, value);
+        Assert.True(_log.Contains(LogLevel.Error, key));
+        Assert.DoesNotContain("-", stat.StageText, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Counts_saturate_at_the_top_instead_of_wrapping()
+    {
+        // Once Gem at the 32-bit maximum wrapped to -2,147,483,648 on the next grant.
+        var store = new MemoryPreferenceStore();
+        store.SetInt("Gem", int.MaxValue);
+        store.SetInt("wood", int.MaxValue);
+        store.SetInt("cToken", int.MaxValue - 1);
+        var stat = Start(store);
+
+        stat.GetGem(1);
+        stat.GetWood(5);
+        stat.GetToken(int.MaxValue);
+        stat.AddTime("auto", long.MaxValue);
+
+        Assert.Equal(int.MaxValue, stat.Gem);
+        Assert.Equal(int.MaxValue, stat.wood);
+        Assert.Equal(int.MaxValue, stat.cToken);
+        Assert.Equal(long.MaxValue, stat.GetTime("auto"));
+        Assert.Equal(int.MaxValue, Store.GetInt("Gem", 0));
+    }
+
+    [Fact]
     public void A_save_before_the_first_load_is_refused_so_defaults_never_overwrite_the_players_progress()
     {
         var store = new MemoryPreferenceStore();

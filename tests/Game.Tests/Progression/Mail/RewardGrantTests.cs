@@ -42,7 +42,7 @@ public sealed class RewardGrantTests : IDisposable
         var gold = LevelManager.GetInstance!.GetCurrentGold(0) * 2f;
         var autoBefore = Stat.autoTime;
 
-        Assert.True(Grant("""{"gold":2,"gem":5,"auto":3600,"speed":"true","cToken":3,"wood":40,"adFree":true,"Gem":99,"golds":1}"""));
+        Assert.True(Grant("""{"gold":2,"gem":5,"auto":3600,"speed":"true","cToken":3,"wood":40,"st_wood":2,"adFree":true,"Gem":99,"golds":1}"""));
 
         Assert.Equal(gold.GetString(), Stat.Gold.GetString());
         Assert.Equal(15, Stat.Gem);
@@ -54,6 +54,7 @@ public sealed class RewardGrantTests : IDisposable
         _game.Step();
         Assert.Equal(15, _game.Store.GetInt(PlayerStat.GEM_KEY, 0));
         Assert.True(_game.Store.GetBool(AdsManager.AUTO_PASS_KEY, false));
+        Assert.Equal(2, _game.Store.GetInt("Wood" + Game.Progression.Towns.TownManager.ST_LEVEL_KEY, 0)); // towns not loaded yet: kept for them
     }
 
     [Theory]
