@@ -107,6 +107,8 @@ public static class MainScene
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
         managers.CreateChild("NetworkManager").AddComponent<NetworkManager>();
+        managers.CreateChild("SocialManager").AddComponent<SocialManager>();
+        menu.Options.SceneListeners.Add(OptionsPanel.Build(scene, managers).OpenOptionPanel);
         managers.CreateChild("InappManager").AddComponent<InappManager>();
         var collection = managers.CreateChild("CollectionManager").AddComponent<CollectionManager>();
         CollectionScreen.Build(screens, collection);
@@ -202,7 +204,7 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Allies, Button HardAllies);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Options, Button Allies, Button HardAllies);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
@@ -214,9 +216,10 @@ public static class MainScene
         var towns = MenuButton(column, "TownMenuButton", 3, "icon_towns", 2801);
         var items = MenuButton(column, "ItemMenuButton", 4, "icon_items", ItemScreen.MENU_TEXT);
         var shop = MenuButton(column, "ShopMenuButton", 5, "icon_gacha", ShopScreen.MENU_TEXT);
-        var allies = MenuButton(column, FriendScreen.MenuButtonName, 6, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
-        var hardAllies = MenuButton(column, FriendScreen.HardMenuButtonName, 7, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
-        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, allies, hardAllies);
+        var options = MenuButton(column, "OptionMenuButton", 6, "icon_settings", OptionsPanel.TitleText);
+        var allies = MenuButton(column, FriendScreen.MenuButtonName, 7, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
+        var hardAllies = MenuButton(column, FriendScreen.HardMenuButtonName, 8, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, options, allies, hardAllies);
     }
 
     private static Node RedDot(Button button)

@@ -23,7 +23,7 @@ namespace Game.Foundation.App;
 /// Brings the game up: warns when offline, reads "InitData", then runs the long-lived managers'
 /// Init one per frame, in a fixed order, behind the loading image and its three blinking dots.
 /// </summary>
-public sealed class InitManager : SingleTon<InitManager>
+public sealed partial class InitManager : SingleTon<InitManager>
 {
     public const string OfflineNotice = "인터넷 연결이 필요합니다";
     private const double DotStep = 0.1;
@@ -60,7 +60,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("PlayerMainUI", () => PlayerMainUI.GetInstance?.Init()),
         ("HardModeUI", () => HardModeUI.GetInstance?.Init()),
         ("NetworkManager", () => NetworkManager.GetInstance?.Init()),
-        ("SocialManager", null),
+        ("SocialManager", () => SocialManager.GetInstance?.Init()),
         ("TownManager", () => TownManager.GetInstance?.Init()),
         ("AdsManager", () => AdsManager.GetInstance?.Init()),
         ("AttendManager", null),
