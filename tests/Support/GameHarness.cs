@@ -131,7 +131,12 @@ public sealed class GameHarness : IDisposable
     {
         for (var i = 0; i < maxActions && Tutorial is { } t; i++)
         {
-            if (t._mState is TutorialManager.TutorialState.PROCESS or TutorialManager.TutorialState.NEXT)
+            if (t._tutorialUI is { ArrowPending: true, arrowBtn: { Node.ActiveInHierarchy: true } arrow })
+            {
+                // A lesson's arrow that places its monsters when touched.
+                Click(arrow.Node);
+            }
+            else if (t._mState is TutorialManager.TutorialState.PROCESS or TutorialManager.TutorialState.NEXT)
             {
                 PressThroughTutorial(1);
             }
@@ -162,6 +167,51 @@ public sealed class GameHarness : IDisposable
             {
                 return;
             }
+        }
+    }
+
+    /// <summary>
+    /// Closes every screen left open over the main screen (a lesson may end on one, with a popup
+    /// over it), pressing the topmost close button first.
+    /// </summary>
+    public void CloseScreens()
+    {
+        if (Find("Screens") is not { } screens)
+        {
+            return;
+        }
+
+        foreach (var screen in screens.Children.ToList())
+        {
+            for (var i = 0; i < 5 && screen.ActiveInHierarchy; i++)
+            {
+                var closes = new List<Node>();
+                CloseButtons(screen, closes);
+                if (closes.Count == 0)
+                {
+                    break;
+                }
+
+                Click(closes[^1]);
+            }
+        }
+    }
+
+    private static void CloseButtons(Node node, List<Node> found)
+    {
+        foreach (var child in node.Children)
+        {
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (child.Tag == global::Game.Battle.Modes.GameModeUI.CLOSE_TAG && child.GetComponent<Button>() is not null)
+            {
+                found.Add(child);
+            }
+
+            CloseButtons(child, found);
         }
     }
 
