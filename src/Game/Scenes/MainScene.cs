@@ -80,7 +80,7 @@ public static class MainScene
         var sceneFlow = managers.CreateChild("MSceneManager").AddComponent<MSceneManager>();
         sceneFlow._mainUI = mainUi;
         sceneFlow.battleBuilder = BuildBattle;
-        StageButtons.Build(mainUi, sceneFlow);
+        var stageButtons = StageButtons.Build(mainUi, sceneFlow);
 
         // Before the other managers, so the mirror holds the store before anything saves.
         managers.CreateChild("SaveManager").AddComponent<SaveManager>();
@@ -128,6 +128,14 @@ public static class MainScene
         menu.Items.SceneListeners.Add(itemScreen.Open);
         var resultCanvas = UiKit.Canvas(scene, "GachaCanvas", ResultOrder);
         menu.Shop.SceneListeners.Add(ShopScreen.Build(screens, resultCanvas, items, result).Open);
+        var challenges = managers.CreateChild("ChallengeUIMaker").AddComponent<ChallengeUIMaker>();
+        var challengeScreen = ChallengeScreen.Build(screens, challenges);
+        menu.Challenge.SceneListeners.Add(challengeScreen.Open);
+        MainPanels.Build(scene, managers, mainUi, menu.Items, stageButtons, sceneFlow, itemScreen, challengeScreen, hardPanel,
+        [
+            new(menu.Towns, MSceneManager.TUTORIAL6_STAGE),
+            new(menu.Challenge, MSceneManager.TUTORIAL7_STAGE),
+        ]);
 
         var allies = managers.CreateChild("FriendManager").AddComponent<FriendManager>();
         AlliesLayer.Build(scene, allies);
@@ -204,7 +212,7 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Options, Button Allies, Button HardAllies);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Challenge, Button Options, Button Allies, Button HardAllies);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
@@ -216,10 +224,11 @@ public static class MainScene
         var towns = MenuButton(column, "TownMenuButton", 3, "icon_towns", 2801);
         var items = MenuButton(column, "ItemMenuButton", 4, "icon_items", ItemScreen.MENU_TEXT);
         var shop = MenuButton(column, "ShopMenuButton", 5, "icon_gacha", ShopScreen.MENU_TEXT);
-        var options = MenuButton(column, "OptionMenuButton", 6, "icon_settings", OptionsPanel.TitleText);
-        var allies = MenuButton(column, FriendScreen.MenuButtonName, 7, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
-        var hardAllies = MenuButton(column, FriendScreen.HardMenuButtonName, 8, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
-        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, options, allies, hardAllies);
+        var challenge = MenuButton(column, "ChallengeMenuButton", 6, "icon_ranking", ChallengeScreen.MENU_TEXT);
+        var options = MenuButton(column, "OptionMenuButton", 7, "icon_settings", OptionsPanel.TitleText);
+        var allies = MenuButton(column, FriendScreen.MenuButtonName, 8, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
+        var hardAllies = MenuButton(column, FriendScreen.HardMenuButtonName, 9, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, challenge, options, allies, hardAllies);
     }
 
     private static Node RedDot(Button button)

@@ -26,6 +26,7 @@ namespace Game.Foundation.App;
 public sealed partial class InitManager : SingleTon<InitManager>
 {
     public const string OfflineNotice = "인터넷 연결이 필요합니다";
+    public const int OFFLINE_NOTICE_TEXT = 2550;
     private const double DotStep = 0.1;
 
     public List<CsvRow> g_InitData = new();
@@ -75,7 +76,7 @@ public sealed partial class InitManager : SingleTon<InitManager>
         {
             // The notice's button saves and quits.
             Log.Warning(OfflineNotice);
-            NoticeManager.GetInstance?.Popup(OfflineNotice, SaveAndQuit);
+            NoticeManager.GetInstance?.Popup(UIStringData.FixedText(OFFLINE_NOTICE_TEXT, OfflineNotice), SaveAndQuit);
         }
 
         StartInit();

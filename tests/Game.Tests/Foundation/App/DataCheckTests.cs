@@ -57,8 +57,13 @@ public sealed class DataCheckTests : IDisposable
 
         _init.StartCheck();
 
+#if DEVELOPER
         Assert.Equal(Served, OnDisk);
         Assert.Equal(2, _init.g_InitData.Count);
+#else
+        // Only a developer build replaces its tables; a player's build keeps what it shipped with.
+        Assert.Equal(Local, OnDisk);
+#endif
         var request = _server.Requests.Single(r => r.Service == "dataApi").Request;
         Assert.Contains("\"fName\":\"InitData.csv\"", request, StringComparison.Ordinal);
         Assert.Contains("\"hash\":\"" + Game.Foundation.Core.SimpleJson.GetHash(Local) + "\"", request, StringComparison.Ordinal);
