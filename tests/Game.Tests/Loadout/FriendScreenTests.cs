@@ -7,8 +7,9 @@ namespace Game.Tests.Loadout;
 
 public class FriendScreenTests
 {
-    private const string GoldShortage = "골드가 부족합니다";
-    private const string GemShortage = "보석이 부족합니다";
+    private static string GoldShortage => Game.Foundation.Resources.UIStringData.FixedText(Game.Foundation.Player.PlayerStat.GOLD_SHORTAGE_TEXT, Game.Foundation.Player.PlayerStat.GoldShortage);
+
+    private static string GemShortage => Game.Foundation.Resources.UIStringData.FixedText(Game.Foundation.Player.PlayerStat.GEM_SHORTAGE_TEXT, Game.Foundation.Player.PlayerStat.GemShortage);
 
     [Theory]
     [InlineData(EGameMode.NORMAL)]
