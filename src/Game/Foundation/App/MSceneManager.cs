@@ -1,4 +1,5 @@
 using Game.Battle.Flow;
+using Game.Battle.Modes;
 using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
@@ -121,7 +122,17 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
         Engine.Scenes.Load(BATTLE_SCENE, s => builder(s, mode));
         StartTask(Enter(start, music));
         _mainUI?.SetActive(false);
+        ShowMainBackground(false);
         SaveManager.GetInstance?.RaiseSave();
+    }
+
+    // The battle's own background covers the whole screen: drawing the main one under it only costs fill.
+    private static void ShowMainBackground(bool shown)
+    {
+        if (GameModeUI.GetInstance?.g_BackGround is { } background)
+        {
+            background.Enabled = shown;
+        }
     }
 
     private IEnumerator<Wait> Enter(Action<GameFrameWork> start, string music)
@@ -145,6 +156,7 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
     {
         yield return Wait.Until(() => !Engine.Scenes.IsLoaded(BATTLE_SCENE));
         _mainUI?.SetActive(true);
+        ShowMainBackground(true);
         // FriendManager.GetInstance?.DeActiveFriend() once the allies exist.
         Engine.Time.Scale = 1f;
         StartDueTutorial();
