@@ -33,6 +33,7 @@ internal static class Ui
         Bar(root, "UI/gauge_frame.png", "UI/gauge_fill.png", 400, 48, G.Orange);
         Bar(root, "UI/progress_frame.png", "UI/progress_fill.png", 300, 34, G.Green);
         Bar(root, "UI/hpbar_frame.png", "UI/hpbar_fill.png", 120, 22, G.Red);
+        Switch(root);
         Loading(root);
         Tutorial(root);
         Cards(root);
@@ -192,6 +193,25 @@ internal static class Ui
             G.Shape(img.C, fill, col, 0, true, 0.3f);
             G.Save(img, root, fillRel);
         }
+    }
+
+    // An on/off switch: a pill track in each state and a round knob that slides along it.
+    private static void Switch(string root)
+    {
+        foreach (var (rel, col) in new[] { ("UI/switch_on.png", G.Green), ("UI/switch_off.png", G.Grey) })
+        {
+            using var img = new Img(200, 100);
+            using var track = G.RRect(4, 4, 192, 92, 46);
+            G.Shape(img.C, track, col, 6, false, 0.25f);
+            using var well = G.RRect(16, 16, 168, 68, 34);
+            G.Flat(img.C, well, G.Shade(col, 0.18f));
+            G.Save(img, root, rel);
+        }
+
+        using var knob = new Img(90, 90);
+        using var ball = G.Circle(45, 45, 39);
+        G.Shape(knob.C, ball, G.White, 5, true, 0.2f);
+        G.Save(knob, root, "UI/switch_knob.png");
     }
 
     private static void Loading(string root)

@@ -79,7 +79,7 @@ public static class MainScene
         var sceneFlow = managers.CreateChild("MSceneManager").AddComponent<MSceneManager>();
         sceneFlow._mainUI = mainUi;
         sceneFlow.battleBuilder = BuildBattle;
-        StageButtons.Build(mainUi, sceneFlow);
+        var stageButtons = StageButtons.Build(mainUi, sceneFlow);
 
         // Before the other managers, so the mirror holds the store before anything saves.
         managers.CreateChild("SaveManager").AddComponent<SaveManager>();
@@ -106,6 +106,8 @@ public static class MainScene
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
         managers.CreateChild("NetworkManager").AddComponent<NetworkManager>();
+        managers.CreateChild("SocialManager").AddComponent<SocialManager>();
+        menu.Options.SceneListeners.Add(OptionsPanel.Build(scene, managers).OpenOptionPanel);
         managers.CreateChild("InappManager").AddComponent<InappManager>();
         var collection = managers.CreateChild("CollectionManager").AddComponent<CollectionManager>();
         CollectionScreen.Build(screens, collection);
@@ -125,6 +127,14 @@ public static class MainScene
         menu.Items.SceneListeners.Add(itemScreen.Open);
         var resultCanvas = UiKit.Canvas(scene, "GachaCanvas", ResultOrder);
         menu.Shop.SceneListeners.Add(ShopScreen.Build(screens, resultCanvas, items, result).Open);
+        var challenges = managers.CreateChild("ChallengeUIMaker").AddComponent<ChallengeUIMaker>();
+        var challengeScreen = ChallengeScreen.Build(screens, challenges);
+        menu.Challenge.SceneListeners.Add(challengeScreen.Open);
+        MainPanels.Build(scene, managers, mainUi, menu.Items, stageButtons, sceneFlow, itemScreen, challengeScreen, hardPanel,
+        [
+            new(menu.Towns, MSceneManager.TUTORIAL6_STAGE),
+            new(menu.Challenge, MSceneManager.TUTORIAL7_STAGE),
+        ]);
 
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
@@ -197,7 +207,7 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Challenge, Button Options);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
@@ -209,7 +219,9 @@ public static class MainScene
         var towns = MenuButton(column, "TownMenuButton", 3, "icon_towns", 2801);
         var items = MenuButton(column, "ItemMenuButton", 4, "icon_items", ItemScreen.MENU_TEXT);
         var shop = MenuButton(column, "ShopMenuButton", 5, "icon_gacha", ShopScreen.MENU_TEXT);
-        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop);
+        var challenge = MenuButton(column, "ChallengeMenuButton", 6, "icon_ranking", ChallengeScreen.MENU_TEXT);
+        var options = MenuButton(column, "OptionMenuButton", 7, "icon_settings", OptionsPanel.TitleText);
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, challenge, options);
     }
 
     private static Node RedDot(Button button)

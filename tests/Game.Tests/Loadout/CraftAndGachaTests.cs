@@ -143,7 +143,7 @@ public class CraftAndGachaTests
         var items = Items;
         game.OpenShop();
         game.Click("Screens/ShopScreen/Panel/GoldBox/GoldDrawOneButton");
-        Assert.Equal("골드가 부족합니다", Notice);
+        Assert.Equal("Not enough gold", Notice);
         game.CloseNotice();
         game.Click("Screens/ShopScreen/Panel/GemBox/GemDrawOneButton");
         Assert.Equal(ItemManager.GEM_SHORTAGE, Notice);

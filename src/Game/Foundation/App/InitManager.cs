@@ -22,9 +22,10 @@ namespace Game.Foundation.App;
 /// Brings the game up: warns when offline, reads "InitData", then runs the long-lived managers'
 /// Init one per frame, in a fixed order, behind the loading image and its three blinking dots.
 /// </summary>
-public sealed class InitManager : SingleTon<InitManager>
+public sealed partial class InitManager : SingleTon<InitManager>
 {
     public const string OfflineNotice = "인터넷 연결이 필요합니다";
+    public const int OFFLINE_NOTICE_TEXT = 2550;
     private const double DotStep = 0.1;
 
     public List<CsvRow> g_InitData = new();
@@ -59,7 +60,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("PlayerMainUI", () => PlayerMainUI.GetInstance?.Init()),
         ("HardModeUI", () => HardModeUI.GetInstance?.Init()),
         ("NetworkManager", () => NetworkManager.GetInstance?.Init()),
-        ("SocialManager", null),
+        ("SocialManager", () => SocialManager.GetInstance?.Init()),
         ("TownManager", () => TownManager.GetInstance?.Init()),
         ("AdsManager", () => AdsManager.GetInstance?.Init()),
         ("AttendManager", null),
@@ -74,7 +75,7 @@ public sealed class InitManager : SingleTon<InitManager>
         {
             // The notice's button saves and quits.
             Log.Warning(OfflineNotice);
-            NoticeManager.GetInstance?.Popup(OfflineNotice, SaveAndQuit);
+            NoticeManager.GetInstance?.Popup(UIStringData.FixedText(OFFLINE_NOTICE_TEXT, OfflineNotice), SaveAndQuit);
         }
 
         StartInit();

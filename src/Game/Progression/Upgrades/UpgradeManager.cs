@@ -3,6 +3,7 @@ using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
+using Game.Progression.Achievements;
 using Platform;
 
 namespace Game.Progression.Upgrades;
@@ -205,7 +206,7 @@ public sealed class UpgradeManager : SingleTon<UpgradeManager>
         }
 
         _dataDic[key] = data;
-        // AchieveManager.GetInstance?.SendMission(key == HP ? EACHIEVEMENT.UPGHP : EACHIEVEMENT.UPGBOMB, 1), once achievements exist.
+        AchieveManager.GetInstance?.SendMission(key == HP ? EACHIEVEMENT.UPGHP : EACHIEVEMENT.UPGBOMB, 1);
         if (IsStartingBombKey(key))
         {
             RefreshStartingBombPanels();
