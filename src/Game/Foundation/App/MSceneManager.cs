@@ -182,7 +182,7 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
 
         _shownBeforeBattle.Clear();
         ShowMainBackground(true);
-        // FriendManager.GetInstance?.DeActiveFriend() once the allies exist.
+        Loadout.Friends.FriendManager.GetInstance?.DeActiveFriend();
         Engine.Time.Scale = 1f;
         StartDueTutorial();
         State = FlowState.Main;
