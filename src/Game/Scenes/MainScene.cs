@@ -10,6 +10,7 @@ using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
+using Game.Progression.Attendance;
 using Game.Progression.Collection;
 using Game.Progression.Towns;
 using Game.Progression.Mail;
@@ -110,6 +111,10 @@ public static class MainScene
         TownScreen.Build(screens, towns);
         towns.alarmObj = menu.TownsDot;
         menu.Towns.SceneListeners.Add(towns.OpenTownUI);
+        var attend = managers.CreateChild("AttendManager").AddComponent<AttendManager>();
+        AttendScreen.Build(screens, attend, AttendCells(scene));
+        attend.alarmObj = menu.Live.AttendanceDot;
+        menu.Live.Attendance.SceneListeners.Add(attend.Open);
 
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
@@ -125,6 +130,13 @@ public static class MainScene
         init.maxTouchTime = FullChargeSeconds;
         init._loadingImage = loading.Node;
         init._dotImage = loading.Dots;
+    }
+
+    // One cell per row of the attendance table.
+    private static int AttendCells(Scene scene)
+    {
+        var table = scene.Engine.Resources.LoadText("Tables/" + AttendManager.TABLE);
+        return table is null ? 0 : Game.Foundation.Core.CSVReader.Parse(table, AttendManager.TABLE).Count;
     }
 
     private static void BuildTitle(Node canvas)
@@ -182,7 +194,10 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Features Live);
+
+    // The live features: a column of round buttons at the right edge.
+    private readonly record struct Features(Button Attendance, Node AttendanceDot);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
@@ -192,7 +207,10 @@ public static class MainScene
         var achievements = MenuButton(column, "AchieveMenuButton", 1, "icon_achievements", 2521);
         var collection = MenuButton(column, "CollectionMenuButton", 2, "icon_star", 2802);
         var towns = MenuButton(column, "TownMenuButton", 3, "icon_towns", 2801);
-        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns));
+        var right = UiKit.Rect(canvas, "Live", new Vector2(1f, 0.5f), new Vector2(-24f, 6f), new Vector2(132f, 540f));
+        var attendance = MenuButton(right, "AttendMenuButton", 0, "icon_attendance", 2804);
+        var live = new Features(attendance, RedDot(attendance));
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), live);
     }
 
     private static Node RedDot(Button button)

@@ -8,6 +8,7 @@ using Game.Foundation.Resources;
 using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
+using Game.Progression.Attendance;
 using Game.Progression.Collection;
 using Game.Progression.Towns;
 using Game.Progression.Upgrades;
@@ -59,7 +60,7 @@ public sealed class InitManager : SingleTon<InitManager>
         ("SocialManager", null),
         ("TownManager", () => TownManager.GetInstance?.Init()),
         ("AdsManager", () => AdsManager.GetInstance?.Init()),
-        ("AttendManager", null),
+        ("AttendManager", () => AttendManager.GetInstance?.Init()),
         ("AchieveManager", () => AchieveManager.GetInstance?.Init()),
         ("MSceneManager", () => MSceneManager.GetInstance?.Init()),
     ];

@@ -6,6 +6,7 @@ using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
+using Game.Progression.Attendance;
 using Game.Progression.Collection;
 using Game.Progression.Towns;
 using Platform;
@@ -45,7 +46,7 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
     public void Alarm()
     {
         // MailManager.GetInstance?.ConfirmAlarm() once the mailbox exists.
-        // AttendManager.GetInstance?.Alarm() once the attendance exists.
+        AttendManager.GetInstance?.Alarm();
         AchieveManager.GetInstance?.ConfirmAlarm();
         TownManager.GetInstance?.ConfirmAlarm();
         CollectionManager.GetInstance?.ConfirmAlarm();
@@ -172,8 +173,7 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
         }
         else if (!tuto.IsCompleteTuto(4))
         {
-            // AttendManager.GetInstance?.Open() becomes the completion action once the attendance exists.
-            tuto.StartTuto(4);
+            tuto.StartTuto(4, () => AttendManager.GetInstance?.Open());
         }
         else if (!tuto.IsCompleteTuto(6) && best >= TUTORIAL6_STAGE && GameServices.Device.IsNetworkReachable)
         {

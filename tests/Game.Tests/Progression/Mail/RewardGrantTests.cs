@@ -99,6 +99,21 @@ public sealed class RewardGrantTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith(InappManager.FAIL_LOG, StringComparison.Ordinal) && l.Message.Contains(reason, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("AttendData")]
+    [InlineData("AdsData")]
+    public void Every_shipped_attendance_and_mission_reward_passes_the_grant_check(string table)
+    {
+        var rows = Game.Foundation.Core.CSVReader.Read(table);
+        Assert.NotEmpty(rows);
+        foreach (var row in rows)
+        {
+            var item = Game.Foundation.Core.SimpleJson.RawToJson(Assert.IsType<string>(row["item"]));
+            Assert.True(InappManager.Check(item, out var why), $"{table} line {row.Row}: {why}");
+            Assert.Contains(Game.Foundation.Core.SimpleJson.Read(item)!.FirstKey, new[] { "gold", "gem", "auto", "token" });
+        }
+    }
+
     [Fact]
     public void An_empty_description_grants_nothing_and_succeeds()
     {
