@@ -100,7 +100,8 @@ public static class MainScene
         TutorialOverlay.Build(scene, managers.CreateChild("TutorialManager").AddComponent<TutorialManager>());
         var upgrades = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
-        AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
+        var ads = managers.CreateChild("AdsManager").AddComponent<AdsManager>();
+        AdvertPanel.Build(scene, ads);
         managers.CreateChild("NetworkManager").AddComponent<NetworkManager>();
         managers.CreateChild("InappManager").AddComponent<InappManager>();
         var collection = managers.CreateChild("CollectionManager").AddComponent<CollectionManager>();
@@ -115,6 +116,9 @@ public static class MainScene
         AttendScreen.Build(screens, attend, AttendCells(scene));
         attend.alarmObj = menu.Live.AttendanceDot;
         menu.Live.Attendance.SceneListeners.Add(attend.Open);
+        MissionScreen.Build(screens, ads);
+        ads.alarmObj = menu.Live.MissionsDot;
+        menu.Live.Missions.SceneListeners.Add(ads.Connect);
 
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
@@ -197,7 +201,7 @@ public static class MainScene
     private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Features Live);
 
     // The live features: a column of round buttons at the right edge.
-    private readonly record struct Features(Button Attendance, Node AttendanceDot);
+    private readonly record struct Features(Button Attendance, Node AttendanceDot, Button Missions, Node MissionsDot);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
@@ -209,7 +213,8 @@ public static class MainScene
         var towns = MenuButton(column, "TownMenuButton", 3, "icon_towns", 2801);
         var right = UiKit.Rect(canvas, "Live", new Vector2(1f, 0.5f), new Vector2(-24f, 6f), new Vector2(132f, 540f));
         var attendance = MenuButton(right, "AttendMenuButton", 0, "icon_attendance", 2804);
-        var live = new Features(attendance, RedDot(attendance));
+        var missions = MenuButton(right, "MissionMenuButton", 3, "ad", 2806);
+        var live = new Features(attendance, RedDot(attendance), missions, RedDot(missions));
         return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), live);
     }
 
