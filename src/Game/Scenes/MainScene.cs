@@ -116,6 +116,10 @@ public static class MainScene
         AttendScreen.Build(screens, attend, AttendCells(scene));
         attend.alarmObj = menu.Live.AttendanceDot;
         menu.Live.Attendance.SceneListeners.Add(attend.Open);
+        var mailbox = managers.CreateChild("MailManager").AddComponent<MailManager>();
+        MailScreen.Build(screens, mailbox);
+        mailbox.alarmObj = menu.Live.MailDot;
+        menu.Live.Mail.SceneListeners.Add(mailbox.Connect);
         MissionScreen.Build(screens, ads);
         ads.alarmObj = menu.Live.MissionsDot;
         menu.Live.Missions.SceneListeners.Add(ads.Connect);
@@ -201,7 +205,7 @@ public static class MainScene
     private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Features Live);
 
     // The live features: a column of round buttons at the right edge.
-    private readonly record struct Features(Button Attendance, Node AttendanceDot, Button Missions, Node MissionsDot);
+    private readonly record struct Features(Button Attendance, Node AttendanceDot, Button Mail, Node MailDot, Button Missions, Node MissionsDot);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
@@ -213,8 +217,9 @@ public static class MainScene
         var towns = MenuButton(column, "TownMenuButton", 3, "icon_towns", 2801);
         var right = UiKit.Rect(canvas, "Live", new Vector2(1f, 0.5f), new Vector2(-24f, 6f), new Vector2(132f, 540f));
         var attendance = MenuButton(right, "AttendMenuButton", 0, "icon_attendance", 2804);
+        var mail = MenuButton(right, "MailMenuButton", 1, "icon_mail", 2803);
         var missions = MenuButton(right, "MissionMenuButton", 3, "ad", 2806);
-        var live = new Features(attendance, RedDot(attendance), missions, RedDot(missions));
+        var live = new Features(attendance, RedDot(attendance), mail, RedDot(mail), missions, RedDot(missions));
         return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), live);
     }
 

@@ -8,6 +8,7 @@ using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
 using Game.Progression.Attendance;
 using Game.Progression.Collection;
+using Game.Progression.Mail;
 using Game.Progression.Towns;
 using Platform;
 
@@ -45,7 +46,7 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
     /// <summary>Refreshes the main screen's badge marks.</summary>
     public void Alarm()
     {
-        // MailManager.GetInstance?.ConfirmAlarm() once the mailbox exists.
+        MailManager.GetInstance?.ConfirmAlarm();
         AttendManager.GetInstance?.Alarm();
         AchieveManager.GetInstance?.ConfirmAlarm();
         TownManager.GetInstance?.ConfirmAlarm();

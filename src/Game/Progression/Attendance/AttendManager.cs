@@ -88,7 +88,12 @@ public sealed class AttendManager : SingleTon<AttendManager>
 
         try
         {
-            GetCurrentDay();
+            if (!GetCurrentDay(out _))
+            {
+                // No server time: no day is known, so no cell is today's.
+                return;
+            }
+
             var las = SaveManager.Load(LAS_KEY, -1);
             var cur = SaveManager.Load(CUR_KEY, 0);
             Log.Debug("lasAttend : " + las.ToString(CultureInfo.InvariantCulture));
@@ -135,8 +140,12 @@ public sealed class AttendManager : SingleTon<AttendManager>
     /// One day step on a new server day (however many days have passed). Without a real server time
     /// nothing is counted: the stored day never goes down and no cell is skipped.
     /// </summary>
-    public bool GetCurrentDay()
+    public bool GetCurrentDay() => GetCurrentDay(out var stepped) && stepped;
+
+    /// <summary>False without a real server time; <paramref name="stepped"/> tells whether a day step was taken.</summary>
+    public bool GetCurrentDay(out bool stepped)
     {
+        stepped = false;
         var t = ServerTime();
         if (t <= 0)
         {
@@ -152,7 +161,7 @@ public sealed class AttendManager : SingleTon<AttendManager>
         currentDay = d;
         if (last >= d + dayPlus)
         {
-            return false;
+            return true;
         }
 
         if (cur < rewardDic.Count - 1)
@@ -172,6 +181,7 @@ public sealed class AttendManager : SingleTon<AttendManager>
             SaveManager.Save(LAS_KEY, las);
             SaveManager.Save(LAST_DAY_KEY, Math.Max(d, last));
         });
+        stepped = true;
         return true;
     }
 

@@ -34,7 +34,17 @@ public sealed class TownManagerTests : IDisposable
         return store;
     }
 
-    private GameHarness Game(MemoryPreferenceStore store) => new(store, configure: _server.Wire);
+    private GameHarness Game(MemoryPreferenceStore store)
+    {
+        var game = new GameHarness(store, configure: _server.Wire);
+        // Online, the day's attendance opens over the main screen first.
+        if (game.Shown("Screens/AttendScreen"))
+        {
+            game.Click("Screens/AttendScreen/Panel/Close");
+        }
+
+        return game;
+    }
 
     private static string Text(GameHarness game, string path) => game.Get<Platform.UI.UIText>(path).Text;
 
