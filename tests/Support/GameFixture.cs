@@ -38,6 +38,7 @@ public sealed class GameFixture : IDisposable
         GameServices.Http = Http;
         GameServices.Uri = Uri;
         GameServices.Social = Social;
+        Host.Engine.FrameAdvancers.Add(Social);
         GameServices.Server = Server;
     }
 

@@ -8,12 +8,15 @@ using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
+using Game.Loadout.Gacha;
+using Game.Loadout.Items;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
 using Game.Progression.Attendance;
 using Game.Progression.Collection;
 using Game.Progression.Towns;
 using Game.Progression.Mail;
+using Game.Progression.MainScreen;
 using Game.Progression.Upgrades;
 using Platform;
 using Platform.Backend;
@@ -37,10 +40,12 @@ public static class MainScene
     // Canvas sort orders, bottom to top.
     public const int MainUiOrder = 0;
     public const int ScreensOrder = 100;
+    public const int ResultOrder = 200;
     public const int LoadingOrder = 1000;
 
     // The red dot sits on a menu button's top-right corner.
     private const float RedDotSize = 36f;
+    private const int MenuRows = 4;
     private static readonly Vector2 RedDotOffset = new(6f, -6f);
 
     public static void Build(Scene scene)
@@ -103,6 +108,8 @@ public static class MainScene
         var ads = managers.CreateChild("AdsManager").AddComponent<AdsManager>();
         AdvertPanel.Build(scene, ads);
         managers.CreateChild("NetworkManager").AddComponent<NetworkManager>();
+        managers.CreateChild("SocialManager").AddComponent<SocialManager>();
+        menu.Options.SceneListeners.Add(OptionsPanel.Build(scene, managers).OpenOptionPanel);
         managers.CreateChild("InappManager").AddComponent<InappManager>();
         var collection = managers.CreateChild("CollectionManager").AddComponent<CollectionManager>();
         CollectionScreen.Build(screens, collection);
@@ -123,6 +130,16 @@ public static class MainScene
         MissionScreen.Build(screens, ads);
         ads.alarmObj = menu.Live.MissionsDot;
         menu.Live.Missions.SceneListeners.Add(ads.Connect);
+
+        var items = managers.CreateChild("ItemManager").AddComponent<ItemManager>();
+        var mainPanel = managers.CreateChild("PlayerMainUI").AddComponent<PlayerMainUI>();
+        var hardPanel = managers.CreateChild("HardModeUI").AddComponent<HardModeUI>();
+        var make = managers.CreateChild("ItemMakeUI").AddComponent<ItemMakeUI>();
+        var result = managers.CreateChild("ItemGotchaResult").AddComponent<ItemGotchaResult>();
+        var itemScreen = ItemScreen.Build(screens, items, mainPanel, hardPanel, make);
+        menu.Items.SceneListeners.Add(itemScreen.Open);
+        var resultCanvas = UiKit.Canvas(scene, "GachaCanvas", ResultOrder);
+        menu.Shop.SceneListeners.Add(ShopScreen.Build(screens, resultCanvas, items, result).Open);
 
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
@@ -202,7 +219,7 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Features Live);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Options, Features Live);
 
     // The live features: a column of round buttons at the right edge.
     private readonly record struct Features(Button Attendance, Node AttendanceDot, Button Mail, Node MailDot, Button Missions, Node MissionsDot);
@@ -215,12 +232,15 @@ public static class MainScene
         var achievements = MenuButton(column, "AchieveMenuButton", 1, "icon_achievements", 2521);
         var collection = MenuButton(column, "CollectionMenuButton", 2, "icon_star", 2802);
         var towns = MenuButton(column, "TownMenuButton", 3, "icon_towns", 2801);
+        var items = MenuButton(column, "ItemMenuButton", 4, "icon_items", ItemScreen.MENU_TEXT);
+        var shop = MenuButton(column, "ShopMenuButton", 5, "icon_gacha", ShopScreen.MENU_TEXT);
+        var options = MenuButton(column, "OptionMenuButton", 6, "icon_settings", OptionsPanel.TitleText);
         var right = UiKit.Rect(canvas, "Live", new Vector2(1f, 0.5f), new Vector2(-24f, 6f), new Vector2(132f, 540f));
         var attendance = MenuButton(right, "AttendMenuButton", 0, "icon_attendance", 2804);
         var mail = MenuButton(right, "MailMenuButton", 1, "icon_mail", 2803);
         var missions = MenuButton(right, "MissionMenuButton", 3, "ad", 2806);
         var live = new Features(attendance, RedDot(attendance), mail, RedDot(mail), missions, RedDot(missions));
-        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), live);
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, options, live);
     }
 
     private static Node RedDot(Button button)
@@ -233,7 +253,8 @@ public static class MainScene
 
     private static Button MenuButton(Node column, string name, int row, string icon, int label)
     {
-        var button = UiKit.Button(column, name, UiKit.Top, new Vector2(0f, row * 136f), new Vector2(124f, 124f), "yellow", "");
+        // Four to a column; further buttons start a column to the right.
+        var button = UiKit.Button(column, name, UiKit.TopLeft, new Vector2((row / MenuRows) * 140f, (row % MenuRows) * 136f), new Vector2(124f, 124f), "yellow", "");
         UiKit.Image(button.Node, "Icon", UiKit.Center, new Vector2(0f, -16f), new Vector2(66f, 66f), icon);
         var caption = button.Node.Find("Label")!;
         // On the face, clear of the button's raised lower edge.

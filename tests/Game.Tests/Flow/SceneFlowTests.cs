@@ -15,6 +15,25 @@ namespace Game.Tests.Flow;
 /// <summary>Entering and leaving battles, and the main screen's own controls.</summary>
 public sealed class SceneFlowTests
 {
+    // Regression: only the exit panel registered with the back key, so on the upgrades and missions
+    // screens it asked to quit instead of closing the screen.
+    [Theory]
+    [InlineData("MainUI/Menu/UpgradeMenuButton", "Screens/UpgradeScreen")]
+    [InlineData("MainUI/Menu/AchieveMenuButton", "Screens/AchieveScreen")]
+    public void The_back_key_closes_an_open_screen_before_it_asks_to_quit(string button, string screen)
+    {
+        using var game = new GameHarness(GameHarness.StoreWith());
+        game.Click(button);
+        Assert.True(game.Shown(screen));
+
+        game.Key(Key.Escape);
+        Assert.False(game.Shown(screen));
+        Assert.False(game.Shown("ExitUI/ExitPanel"));
+
+        game.Key(Key.Escape);
+        Assert.True(game.Shown("ExitUI/ExitPanel"));
+    }
+
     [Fact]
     public void Entering_and_leaving_save_on_both_sides_play_the_music_and_show_the_main_screen_again()
     {

@@ -71,6 +71,10 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
     public LevelData[] challengeData = [];
     public Swipe? swipe;
     public PlayerUpDown? _pud;
+
+    private readonly Func<bool> _isChallenge;
+
+    public GameFrameWork() => _isChallenge = () => g_CurrentMODE == EGameMode.CHALLENGE;
     public Node?[] tutotarget = new Node?[5];
     public bool IsTrain;
     public int reviveTime;
@@ -538,9 +542,19 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
     {
         // FriendManager.ActiveFriend() and each lane's Friend.SetAmountUI(_friednBar[i]) once the allies exist.
         PlayerManager.GetInstance?.Init();
-        if (_pud is not null)
+
+        // A challenge run keeps the scene's sweep of the player between the lanes.
+        if (_pud is not null && g_CurrentMODE != EGameMode.CHALLENGE)
         {
             _pud.Enabled = false;
+        }
+
+        if (_gPlayer is { } player)
+        {
+            foreach (var clone in player.dummys)
+            {
+                clone.IsChallenge ??= _isChallenge;
+            }
         }
 
         _gPlayer?.Init();

@@ -4,6 +4,7 @@ using Game.Foundation.App;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
+using Game.Loadout.Items;
 using Game.Progression.Achievements;
 using Platform;
 using Platform.Animation;
@@ -105,7 +106,7 @@ public sealed class GPlayer : Component
         Isinit = true;
     }
 
-    // Challenge runs wear the hard-mode set (GameFrameWork.g_CurrentMODE) once the battle flow exists.
+    // A challenge run wears the basic slots of the hard-mode set, a normal battle the normal set.
     private void DressUp()
     {
         if (PlayerStat.GetInstance is not { } stat || SpriteCollector.GetInstance is not { } sprites)
@@ -113,10 +114,14 @@ public sealed class GPlayer : Component
             return;
         }
 
-        Wear(_headRender, sprites.GetItemSprite(stat._equipHead._index, 0));
-        Wear(_bodyRender, sprites.GetItemSprite(stat._equipTop._index, 1));
-        Wear(_legRender, sprites.GetItemSprite(stat._equipBottom._index, 2));
+        var hard = GameFrameWork.GetInstance is { g_CurrentMODE: EGameMode.CHALLENGE };
+        Wear(_headRender, sprites.GetItemSprite(Worn(stat._equipHead, stat._HardEquipHead, hard)._index, 0));
+        Wear(_bodyRender, sprites.GetItemSprite(Worn(stat._equipTop, stat._HardEquipTop, hard)._index, 1));
+        Wear(_legRender, sprites.GetItemSprite(Worn(stat._equipBottom, stat._HardEquipBottom, hard)._index, 2));
     }
+
+    private static ItemData Worn(ItemData normal, ItemData[] hardSlots, bool hard) =>
+        hard && hardSlots.Length > 0 ? hardSlots[0] : normal;
 
     // No item sprite (no catalogue loaded) keeps the scene's default look.
     private static void Wear(SpriteRenderer? renderer, Sprite? sprite)

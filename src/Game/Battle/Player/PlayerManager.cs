@@ -264,7 +264,15 @@ public sealed class PlayerManager : SingleTon<PlayerManager>, IPlayerCombat
 
     float IPlayerCombat.CriPow => _criPow;
 
-    float IPlayerCombat.Slow => _slow;
+    // _slow is how much of its walk a hit takes from a monster (base plus items, a fraction); the
+    // monster walks at what is left, never below a floor, so no amount of items freezes it.
+    float IPlayerCombat.Slow => SlowedWalk(_slow);
+
+    /// <summary>The least share of its speed a slowed monster keeps.</summary>
+    public const float MIN_SLOWED_WALK = 0.2f;
+
+    /// <summary>The walking factor of a monster hit with this slowing.</summary>
+    public static float SlowedWalk(float slowing) => Math.Clamp(1f - slowing, MIN_SLOWED_WALK, 1f);
 
     float IPlayerCombat.OwnCriPercent => _criPercent;
 

@@ -163,7 +163,7 @@ public sealed class NetworkManager : SingleTon<NetworkManager>
     public string? LoadField(string column) =>
         HttpConnect("dataApi", SimpleJson.Write(new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            ["id"] = GameServices.Device.InstallId,
+            ["id"] = SocialManager.GetInstance?.GetID() ?? GameServices.Device.InstallId,
             ["column"] = string.Format(CultureInfo.InvariantCulture, "\"$.{0}\"", column),
             ["service"] = "load",
         }));
@@ -172,7 +172,7 @@ public sealed class NetworkManager : SingleTon<NetworkManager>
     public string? SaveField(string column, string json) =>
         HttpConnect("dataApi", SimpleJson.Write(new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            ["id"] = GameServices.Device.InstallId,
+            ["id"] = SocialManager.GetInstance?.GetID() ?? GameServices.Device.InstallId,
             ["column"] = string.Format(CultureInfo.InvariantCulture, "\"$.{0}\"", column),
             ["json"] = json,
             ["service"] = "save",

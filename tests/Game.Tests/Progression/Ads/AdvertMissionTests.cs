@@ -38,10 +38,7 @@ public sealed class AdvertMissionTests : IDisposable
     private GameHarness Open()
     {
         var game = new GameHarness(_store, configure: _server.Wire);
-        if (game.Shown("Screens/AttendScreen"))
-        {
-            game.Click("Screens/AttendScreen/Panel/Close");
-        }
+        game.CloseAttendance();
 
         game.Click(Button);
         return game;
@@ -116,10 +113,7 @@ public sealed class AdvertMissionTests : IDisposable
     {
         using var game = new GameHarness(_store, configure: _server.Wire);
         _server.Stop();
-        if (game.Shown("Screens/AttendScreen"))
-        {
-            game.Click("Screens/AttendScreen/Panel/Close");
-        }
+        game.CloseAttendance();
 
         game.Click(Button);
         Assert.False(game.Shown(Popup));

@@ -37,11 +37,7 @@ public sealed class TownManagerTests : IDisposable
     private GameHarness Game(MemoryPreferenceStore store)
     {
         var game = new GameHarness(store, configure: _server.Wire);
-        // Online, the day's attendance opens over the main screen first.
-        if (game.Shown("Screens/AttendScreen"))
-        {
-            game.Click("Screens/AttendScreen/Panel/Close");
-        }
+        game.CloseAttendance();
 
         return game;
     }
