@@ -17,6 +17,7 @@ using Game.Progression.Collection;
 using Game.Progression.Towns;
 using Game.Progression.Mail;
 using Game.Progression.MainScreen;
+using Game.Progression.Ranking;
 using Game.Progression.Upgrades;
 using Platform;
 using Platform.Backend;
@@ -127,6 +128,9 @@ public static class MainScene
         MailScreen.Build(screens, mailbox);
         mailbox.alarmObj = menu.Live.MailDot;
         menu.Live.Mail.SceneListeners.Add(mailbox.Connect);
+        var rankings = managers.CreateChild("RankingManager").AddComponent<RankingManager>();
+        RankingScreen.Build(screens, rankings);
+        menu.Live.Ranking.SceneListeners.Add(rankings.Connect);
         MissionScreen.Build(screens, ads);
         ads.alarmObj = menu.Live.MissionsDot;
         menu.Live.Missions.SceneListeners.Add(ads.Connect);
@@ -222,7 +226,7 @@ public static class MainScene
     private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Options, Features Live);
 
     // The live features: a column of round buttons at the right edge.
-    private readonly record struct Features(Button Attendance, Node AttendanceDot, Button Mail, Node MailDot, Button Missions, Node MissionsDot);
+    private readonly record struct Features(Button Attendance, Node AttendanceDot, Button Mail, Node MailDot, Button Ranking, Button Missions, Node MissionsDot);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
@@ -238,8 +242,9 @@ public static class MainScene
         var right = UiKit.Rect(canvas, "Live", new Vector2(1f, 0.5f), new Vector2(-24f, 6f), new Vector2(132f, 540f));
         var attendance = MenuButton(right, "AttendMenuButton", 0, "icon_attendance", 2804);
         var mail = MenuButton(right, "MailMenuButton", 1, "icon_mail", 2803);
+        var ranking = MenuButton(right, "RankingMenuButton", 2, "icon_ranking", 2805);
         var missions = MenuButton(right, "MissionMenuButton", 3, "ad", 2806);
-        var live = new Features(attendance, RedDot(attendance), mail, RedDot(mail), missions, RedDot(missions));
+        var live = new Features(attendance, RedDot(attendance), mail, RedDot(mail), ranking, missions, RedDot(missions));
         return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, options, live);
     }
 
