@@ -76,6 +76,7 @@ public sealed class ItemScreen : Component
     private static readonly Color TitleOutline = new(120, 70, 20);
 
     private readonly Node?[] _grids = new Node?[3];
+    private readonly Toggle?[] _modeTabs = new Toggle?[3];
     private Node? _normalLoadout;
     private Node? _hardLoadout;
     private Node? _normalSets;
@@ -125,6 +126,16 @@ public sealed class ItemScreen : Component
     /// <summary>Shows the screen; the grid of the head socket comes first.</summary>
     public void Open() => Node.SetActive(true);
 
+    /// <summary>Shows the screen in an equip mode (0 normal, 1 hard basic, 2 hard bonus).</summary>
+    public void Open(int mode)
+    {
+        Node.SetActive(true);
+        if (_modeTabs[Math.Clamp(mode, 0, 2)] is { } tab)
+        {
+            tab.IsOn = true;
+        }
+    }
+
     /// <summary>Hides it; crafting ends with it.</summary>
     public void Close()
     {
@@ -161,6 +172,7 @@ public sealed class ItemScreen : Component
             var tab = Tab(panel, names[m], new Vector2(LeftX + (m * (ModeTabSize.X + 4f)), TabTop), ModeTabSize, labels[m], 24f);
             tab.Group = group;
             tab.SetIsOnWithoutNotify(m == 0);
+            screen._modeTabs[m] = tab;
             tab.ValueChanged.Add(on =>
             {
                 if (on)
@@ -274,9 +286,6 @@ public sealed class ItemScreen : Component
         hard._bottomImage = images[4];
         hard._bottomBonusImage = images[5];
         (hard._multiBomb, hard._infiBomb, hard._fireBomb) = BombCounts(box, new Vector2(256f, 12f));
-        var token = UiKit.Image(box, "Token", UiKit.TopLeft, new Vector2(256f, 200f), new Vector2(40f, 40f), "cToken");
-        token.RaycastTarget = false;
-        hard._cTokenText = UiKit.Text(box, "TokenAmount", UiKit.TopLeft, new Vector2(300f, 200f), new Vector2(70f, 40f), "0", 26f, Color.White, TextAlign.Left);
         hard.m_itemDescText = Description(box, new Vector2(14f, 270f), new Vector2(LeftWidth - 28f, 132f));
         hard.m_itemDescText.Color = Color.White;
         // The ally strip of the hard mode has no allies to show yet: an empty rail that slides in and out.

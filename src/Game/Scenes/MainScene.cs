@@ -81,7 +81,7 @@ public static class MainScene
         var sceneFlow = managers.CreateChild("MSceneManager").AddComponent<MSceneManager>();
         sceneFlow._mainUI = mainUi;
         sceneFlow.battleBuilder = BuildBattle;
-        StageButtons.Build(mainUi, sceneFlow);
+        var stageButtons = StageButtons.Build(mainUi, sceneFlow);
 
         // Before the other managers, so the mirror holds the store before anything saves.
         managers.CreateChild("SaveManager").AddComponent<SaveManager>();
@@ -144,6 +144,14 @@ public static class MainScene
         menu.Items.SceneListeners.Add(itemScreen.Open);
         var resultCanvas = UiKit.Canvas(scene, "GachaCanvas", ResultOrder);
         menu.Shop.SceneListeners.Add(ShopScreen.Build(screens, resultCanvas, items, result).Open);
+        var challenges = managers.CreateChild("ChallengeUIMaker").AddComponent<ChallengeUIMaker>();
+        var challengeScreen = ChallengeScreen.Build(screens, challenges);
+        menu.Challenge.SceneListeners.Add(challengeScreen.Open);
+        MainPanels.Build(scene, managers, mainUi, menu.Items, stageButtons, sceneFlow, itemScreen, challengeScreen, hardPanel,
+        [
+            new(menu.Towns, MSceneManager.TUTORIAL6_STAGE),
+            new(menu.Challenge, MSceneManager.TUTORIAL7_STAGE),
+        ]);
 
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
@@ -223,7 +231,7 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Options, Features Live);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Challenge, Button Options, Features Live);
 
     // The live features: a column of round buttons at the right edge.
     private readonly record struct Features(Button Attendance, Node AttendanceDot, Button Mail, Node MailDot, Button Ranking, Button Missions, Node MissionsDot);
@@ -238,14 +246,16 @@ public static class MainScene
         var towns = MenuButton(column, "TownMenuButton", 3, "icon_towns", 2801);
         var items = MenuButton(column, "ItemMenuButton", 4, "icon_items", ItemScreen.MENU_TEXT);
         var shop = MenuButton(column, "ShopMenuButton", 5, "icon_gacha", ShopScreen.MENU_TEXT);
-        var options = MenuButton(column, "OptionMenuButton", 6, "icon_settings", OptionsPanel.TitleText);
-        var right = UiKit.Rect(canvas, "Live", new Vector2(1f, 0.5f), new Vector2(-24f, 6f), new Vector2(132f, 540f));
-        var attendance = MenuButton(right, "AttendMenuButton", 0, "icon_attendance", 2804);
-        var mail = MenuButton(right, "MailMenuButton", 1, "icon_mail", 2803);
-        var ranking = MenuButton(right, "RankingMenuButton", 2, "icon_ranking", 2805);
-        var missions = MenuButton(right, "MissionMenuButton", 3, "ad", 2806);
-        var live = new Features(attendance, RedDot(attendance), mail, RedDot(mail), ranking, missions, RedDot(missions));
-        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, options, live);
+        var challenge = MenuButton(column, "ChallengeMenuButton", 6, "icon_ranking", ChallengeScreen.MENU_TEXT);
+        var options = MenuButton(column, "OptionMenuButton", 7, "icon_settings", OptionsPanel.TitleText);
+        // A row of smaller buttons in the top-left corner, left of the currency bar.
+        var live = UiKit.Rect(canvas, "Live", UiKit.TopLeft, new Vector2(24f, 4f), new Vector2(4 * LivePitch, LiveSize));
+        var attendance = LiveButton(live, "AttendMenuButton", 0, "icon_attendance", 2804);
+        var mail = LiveButton(live, "MailMenuButton", 1, "icon_mail", 2803);
+        var ranking = LiveButton(live, "RankingMenuButton", 2, "icon_ranking", 2805);
+        var missions = LiveButton(live, "MissionMenuButton", 3, "ad", 2806);
+        var features = new Features(attendance, RedDot(attendance), mail, RedDot(mail), ranking, missions, RedDot(missions));
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, challenge, options, features);
     }
 
     private static Node RedDot(Button button)
@@ -254,6 +264,22 @@ public static class MainScene
         dot.RaycastTarget = false;
         dot.Node.SetActive(false);
         return dot.Node;
+    }
+
+    private const float LiveSize = 90f;
+    private const float LivePitch = 98f;
+
+    private static Button LiveButton(Node row, string name, int index, string icon, int label)
+    {
+        var button = UiKit.Button(row, name, UiKit.TopLeft, new Vector2(index * LivePitch, 0f), new Vector2(LiveSize), "yellow", "");
+        UiKit.Image(button.Node, "Icon", UiKit.Center, new Vector2(0f, -12f), new Vector2(48f), icon);
+        var caption = button.Node.Find("Label")!;
+        caption.GetComponent<RectTransform>()!.Place(UiKit.Bottom, new Vector2(0f, -14f), new Vector2(LiveSize - 4f, 24f));
+        var text = caption.GetComponent<UIText>()!;
+        text.FontSize = 16f;
+        text.BestFit = true;
+        caption.AddComponent<LocalizeText>().num = label;
+        return button;
     }
 
     private static Button MenuButton(Node column, string name, int row, string icon, int label)

@@ -61,7 +61,7 @@ internal static class ItemTestKit
 
     public static string CellPath(int key) => Items.g_inter_ItemBtnList[key].Node.Path;
 
-    public static void OpenItems(this GameHarness game) => game.Click("MainUI/Menu/ItemMenuButton");
+    public static void OpenItems(this GameHarness game) => game.Click("MainUI/FriendAndItemPanel/ItemPanel/ItemMenuButton");
 
     public static void OpenShop(this GameHarness game) => game.Click("MainUI/Menu/ShopMenuButton");
 

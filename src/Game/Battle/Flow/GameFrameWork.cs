@@ -324,7 +324,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
             {
                 stat.ClearChallenge(g_challengeStage);
                 RaiseClear();
-                // ChallengeUIMaker.GetInstance?.ReleaseLevel(stat.g_ChallengeStage / 5) once the floor list exists.
+                Game.Battle.Modes.ChallengeUIMaker.GetInstance?.ReleaseLevel(stat.g_ChallengeStage / Game.Battle.Modes.ChallengeUIMaker.RUN);
                 CollectionManager.GetInstance?.ProcessRelease(stat.g_ChallengeStage / CollectionManager.FLOORS_PER_RUN);
                 stat.GetToken(2);
                 stat.GetGem(10);

@@ -36,6 +36,12 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
     /// <summary>The root of the main screen's menus, hidden during a battle.</summary>
     public Node? _mainUI;
 
+    /// <summary>The main screen's other panels (the hard-mode panel); hidden during a battle like it.</summary>
+    public Node?[] _otherPanels = [];
+
+    // Which of the main screen's panels showed when the battle began: the same ones come back.
+    private readonly List<Node> _shownBeforeBattle = [];
+
     /// <summary>Builds the battle scene for a mode; the main scene sets it.</summary>
     public Action<Scene, EGameMode>? battleBuilder;
 
@@ -122,7 +128,16 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
         var builder = battleBuilder;
         Engine.Scenes.Load(BATTLE_SCENE, s => builder(s, mode));
         StartTask(Enter(start, music));
-        _mainUI?.SetActive(false);
+        _shownBeforeBattle.Clear();
+        foreach (var panel in _otherPanels.Prepend(_mainUI))
+        {
+            if (panel is { ActiveSelf: true })
+            {
+                _shownBeforeBattle.Add(panel);
+                panel.SetActive(false);
+            }
+        }
+
         SaveManager.GetInstance?.RaiseSave();
     }
 
@@ -146,7 +161,17 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
     private IEnumerator<Wait> Return()
     {
         yield return Wait.Until(() => !Engine.Scenes.IsLoaded(BATTLE_SCENE));
-        _mainUI?.SetActive(true);
+        if (_shownBeforeBattle.Count == 0)
+        {
+            _mainUI?.SetActive(true);
+        }
+
+        foreach (var panel in _shownBeforeBattle)
+        {
+            panel.SetActive(true);
+        }
+
+        _shownBeforeBattle.Clear();
         // FriendManager.GetInstance?.DeActiveFriend() once the allies exist.
         Engine.Time.Scale = 1f;
         StartDueTutorial();

@@ -7,6 +7,7 @@ using Game.Foundation.Persistence;
 using Game.Foundation.Resources;
 using Game.Loadout.Items;
 using Game.Progression.Achievements;
+using Game.Progression.MainScreen;
 using Game.Progression.Auto;
 using Game.Progression.Upgrades;
 using Platform;
@@ -209,7 +210,11 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         totalMin = InRange(AUTO_TOTAL_KEY, SaveManager.Load(AUTO_TOTAL_KEY, 0L));
         _loaded = true;
         BestStage();
-        // ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText()) and .SetLevel(g_ChallengeStage).
+        if (ChallengeUIMaker.GetInstance is { } challenges)
+        {
+            challenges.SetChallengeLevelText(ChallengeLevelText());
+            challenges.SetLevel();
+        }
     }
 
     /// <summary>Empties the equipment slots before a restore's load chain equips the restored items again. Rings stay.</summary>
@@ -453,7 +458,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         g_ChallengeStage = clearLevel;
         AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.CSTAGE, g_ChallengeStage);
         SaveManager.Save(CHALLENGE_LEVEL, g_ChallengeStage);
-        // ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText())
+        ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText());
         SendLevelEvent("challengeBest", clearLevel);
     }
 
@@ -463,8 +468,11 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         var suffix = UIStringData.GetString(STAGE_TEXT_INDEX);
         StageText = _appender.Append("<", Number(g_BestStage + 1), suffix, ">", "", "");
         PreviousStageText = _appender.Append("<", Number(Math.Max(g_BestStage - 4, 1)), suffix, ">", "", "");
-        // MainUIManager.GetInstance?.SetStageUI(StageText)
-        // MainUIManager.GetInstance?.PreviousStageUI(PreviousStageText)
+        if (MainUIManager.GetInstance is { } main)
+        {
+            main.SetStageUI(StageText);
+            main.PreviousStageUI(PreviousStageText);
+        }
         // FriendManager.GetInstance?.ReleaseLevel(g_BestStage)
     }
 

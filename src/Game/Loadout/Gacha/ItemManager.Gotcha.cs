@@ -235,13 +235,16 @@ public sealed partial class ItemManager
             return;
         }
 
-        // Picked before paying, so a failed pick costs nothing; paid, counted and kept pending in one frame.
+        // Picked before paying, so a failed pick costs nothing; paid, counted and kept pending as one saved change.
         var items = Draw(n, EGotchaMode.NORMAL);
-        AchieveManager.GetInstance?.SendMission(EACHIEVEMENT.OPENBOX, time);
-        KeepPending(items);
-        stat.SpendMoney(price);
-        g_normGotcha_time += time;
-        SaveManager.Save(NORMAL_TIMES_KEY, g_normGotcha_time);
+        SaveManager.Settle("gold draw", () =>
+        {
+            AchieveManager.GetInstance?.SendMission(EACHIEVEMENT.OPENBOX, time);
+            KeepPending(items);
+            stat.SpendMoney(price);
+            g_normGotcha_time += time;
+            SaveManager.Save(NORMAL_TIMES_KEY, g_normGotcha_time);
+        });
         g_normal_price = GetNormalPrice(1);
         ItemGotchaResult.GetInstance?.SetPriceText(GetNormalPrice(1), GetNormalPrice(10));
         Reveal(items, EGotchaMode.NORMAL);
@@ -264,9 +267,12 @@ public sealed partial class ItemManager
         }
 
         var items = Draw(n, EGotchaMode.PREMIUM);
-        AchieveManager.GetInstance?.SendMission(EACHIEVEMENT.OPENBOX, time);
-        KeepPending(items);
-        stat.SpendGem(price);
+        SaveManager.Settle("gem draw", () =>
+        {
+            AchieveManager.GetInstance?.SendMission(EACHIEVEMENT.OPENBOX, time);
+            KeepPending(items);
+            stat.SpendGem(price);
+        });
         Reveal(items, EGotchaMode.PREMIUM);
     }
 
@@ -278,9 +284,12 @@ public sealed partial class ItemManager
             return;
         }
 
-        SaveManager.Save(NORMAL_TIMES_KEY, g_normGotcha_time);
         var items = Draw(1, EGotchaMode.NORMAL);
-        KeepPending(items);
+        SaveManager.Settle("free draw", () =>
+        {
+            SaveManager.Save(NORMAL_TIMES_KEY, g_normGotcha_time);
+            KeepPending(items);
+        });
         Reveal(items, EGotchaMode.NORMAL);
     }
 
@@ -375,7 +384,7 @@ public sealed partial class ItemManager
     }
 
     /// <summary>Grants drawn keys and takes them off the pending list, in one frame (one saved change).</summary>
-    public void GrantPending(int[] keys)
+    public void GrantPending(int[] keys) => SaveManager.Settle("drawn items", () =>
     {
         foreach (var key in keys)
         {
@@ -391,7 +400,7 @@ public sealed partial class ItemManager
         {
             Acquire(keys);
         }
-    }
+    });
 
     /// <summary>Start-up, after the load: whatever a kill left drawn but not granted is granted now.</summary>
     public void GrantPendingDraws()

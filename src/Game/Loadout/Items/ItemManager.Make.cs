@@ -60,10 +60,14 @@ public sealed partial class ItemManager
             return false;
         }
 
-        _itemInGredient -= require;
-        ShowPieces();
-        // The spend and the item land in the same frame: one commit keeps both or neither.
-        Acquire(data);
+        // The spend and the item are one saved change: a kill keeps both or neither.
+        SaveManager.Settle("craft", () =>
+        {
+            _itemInGredient -= require;
+            ShowPieces();
+            Acquire(data);
+            SaveManager.Save(INGREDIENT_KEY, _itemInGredient);
+        });
         if (setStarCallBack.TryGetValue(data._index, out var star))
         {
             star(false);
@@ -74,7 +78,6 @@ public sealed partial class ItemManager
             image(true);
         }
 
-        SaveManager.Save(INGREDIENT_KEY, _itemInGredient);
         return true;
     }
 

@@ -3,6 +3,7 @@ using Game.Battle.Flow;
 using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
+using Game.Loadout.Items;
 using Game.Progression.Ads;
 using Game.Progression.Towns;
 using Platform;
@@ -132,14 +133,24 @@ public sealed class InappManager : SingleTon<InappManager>
                 throw new RewardException("\"friend\": this build has no allies to receive it");
             }
 
-            if (obj.ContainsKey("item"))
+            if (obj.TryGetValue("item", out var item))
             {
-                throw new RewardException("\"item\": this build has no item catalogue to receive it");
+                reward.Item = Amount("item", item);
+                if (ItemManager.GetInstance is not { } items || !items.Has(reward.Item.Value))
+                {
+                    throw new RewardException($"\"item\" {reward.Item.Value} is no item of the catalogue");
+                }
             }
 
-            if (obj.ContainsKey("token"))
+            if (obj.TryGetValue("token", out var token))
             {
-                throw new RewardException("\"token\": this build has no item catalogue to receive crafting pieces");
+                reward.Token = Amount("token", token);
+                if (ItemManager.GetInstance is not { } items)
+                {
+                    throw new RewardException("\"token\" needs the item catalogue");
+                }
+
+                NoOverflow("token", items._itemInGredient, reward.Token.Value);
             }
 
             if (obj.TryGetValue("cToken", out var cToken))
@@ -199,6 +210,16 @@ public sealed class InappManager : SingleTon<InappManager>
 
         GrantTime(stat, reward.Auto, PlayerStat.AUTO_KEY);
         GrantTime(stat, reward.Speed, PlayerStat.SPEED_KEY);
+
+        if (reward.Item is { } itemIndex)
+        {
+            ItemManager.GetInstance!.Acquire(itemIndex);
+        }
+
+        if (reward.Token is { } pieces)
+        {
+            ItemManager.GetInstance!.GetItemToken(pieces);
+        }
 
         if (reward.CToken is { } cToken)
         {

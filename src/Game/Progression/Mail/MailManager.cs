@@ -498,7 +498,7 @@ public sealed class MailManager : SingleTon<MailManager>
     private static Dictionary<string, object?> Request(string service)
     {
         var request = SimpleJson.NewDic();
-        request["id"] = GameServices.Device.InstallId;
+        request["id"] = PlayerId;
         request["service"] = service;
         return request;
     }
@@ -506,7 +506,7 @@ public sealed class MailManager : SingleTon<MailManager>
     private static Dictionary<string, object?> ReadRequest(int index)
     {
         var request = SimpleJson.NewDic();
-        request["id"] = GameServices.Device.InstallId;
+        request["id"] = PlayerId;
         request["index"] = index;
         request["service"] = "read";
         return request;
@@ -566,4 +566,7 @@ public sealed class MailManager : SingleTon<MailManager>
         string s => long.Parse(s.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture),
         _ => throw new FormatException($"\"{value}\" is not a number of seconds"),
     };
+
+    // The player as every server request names them.
+    private static string PlayerId => SocialManager.GetInstance?.GetID() ?? GameServices.Device.InstallId;
 }

@@ -185,7 +185,7 @@ public sealed class RankingManager : SingleTon<RankingManager>
             row?.SetListed(false);
         }
 
-        var me = GameServices.Device.InstallId;
+        var me = PlayerId;
         var suffix = UIStringData.GetString(currentUIMode == ERankMode.HARD ? FLOOR_SUFFIX_INDEX : STAGE_SUFFIX_INDEX);
         var shown = Math.Min(list.Count, _rankingUIArray.Length);
         for (var i = 0; i < shown; i++)
@@ -305,8 +305,11 @@ public sealed class RankingManager : SingleTon<RankingManager>
     private static Dictionary<string, object?> Request(string field)
     {
         var request = SimpleJson.NewDic();
-        request["id"] = GameServices.Device.InstallId;
+        request["id"] = PlayerId;
         request["field"] = field;
         return request;
     }
+
+    // The player as every server request names them.
+    private static string PlayerId => SocialManager.GetInstance?.GetID() ?? GameServices.Device.InstallId;
 }

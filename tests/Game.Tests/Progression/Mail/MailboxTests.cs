@@ -8,7 +8,7 @@ namespace Game.Tests.Progression.Mail;
 /// <summary>The mailbox against the real server in this process: mails posted by the operator, read and accepted through the screen.</summary>
 public sealed class MailboxTests : IDisposable
 {
-    private const string Player = "00000000000000000000000000000001"; // the fixture's install id
+    private const string Player = "local-test"; // the fixture's signed-in player
     private const string Screen = "Screens/MailScreen";
     private const string Row = Screen + "/Panel/List/Content/Mail";
     private const string Popup = Screen + "/Popup";

@@ -41,14 +41,16 @@ public sealed class RewardGrantTests : IDisposable
         SaveManager.GetInstance!.saveFunc += () => saves++;
         var gold = LevelManager.GetInstance!.GetCurrentGold(0) * 2f;
         var autoBefore = Stat.autoTime;
+        var pieces = Game.Loadout.Items.ItemManager.GetInstance!._itemInGredient;
 
-        Assert.True(Grant("""{"gold":2,"gem":5,"auto":3600,"speed":"true","cToken":3,"wood":40,"st_wood":2,"adFree":true,"Gem":99,"golds":1}"""));
+        Assert.True(Grant("""{"gold":2,"gem":5,"auto":3600,"speed":"true","token":4,"cToken":3,"wood":40,"st_wood":2,"adFree":true,"Gem":99,"golds":1}"""));
 
         Assert.Equal(gold.GetString(), Stat.Gold.GetString());
         Assert.Equal(15, Stat.Gem);
         Assert.Equal(autoBefore + 3600, Stat.autoTime);
         Assert.True(Stat.IsSpeed);
         Assert.Equal((3, 40), (Stat.cToken, Stat.wood));
+        Assert.Equal(pieces + 4, Game.Loadout.Items.ItemManager.GetInstance._itemInGredient);
         Assert.True(AdsManager.GetInstance!.autoPass);
         Assert.Equal(1, saves);
         _game.Step();
@@ -74,7 +76,7 @@ public sealed class RewardGrantTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"gem":5,"item":"3"}""", "\"item\"")]
+    [InlineData("""{"gem":5,"item":"3"}""", "\"item\" must be a whole number")]
     [InlineData("""{"gem":1.5}""", "\"gem\" must be a whole number")]
     [InlineData("""{"gem":"5"}""", "\"gem\" must be a whole number")]
     [InlineData("""{"gem":2147483648}""", "\"gem\" must be a whole number")]
@@ -87,7 +89,7 @@ public sealed class RewardGrantTests : IDisposable
     [InlineData("""{"speed":[1]}""", "\"speed\"")]
     [InlineData("""{"adFree":"true"}""", "\"adFree\"")]
     [InlineData("""{"wood":3,"friend":"{\"friIndex\":0,\"friLevel\":2}"}""", "\"friend\"")]
-    [InlineData("""{"cToken":1,"token":2}""", "\"token\"")]
+    [InlineData("""{"cToken":1,"item":99999}""", "\"item\" 99999")]
     [InlineData("not json", "not a JSON object")]
     public void A_description_that_fails_anywhere_grants_nothing_and_logs_why(string json, string reason)
     {

@@ -11,7 +11,7 @@ namespace Game.Tests.Progression.Ranking;
 /// <summary>Both boards on the real server in this process, shown through the ranking panel.</summary>
 public sealed class RankingTests : IDisposable
 {
-    private const string Player = "00000000000000000000000000000001"; // the fixture's install id
+    private const string Player = "local-test"; // the fixture's signed-in player
     private const string Screen = "Screens/RankingScreen";
     private const string Content = Screen + "/Panel/List/Content";
 
