@@ -8,6 +8,7 @@ using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
+using Game.Loadout.Friends;
 using Game.Loadout.Gacha;
 using Game.Loadout.Items;
 using Game.Progression.Achievements;
@@ -153,6 +154,10 @@ public static class MainScene
             new(menu.Challenge, MSceneManager.TUTORIAL7_STAGE),
         ]);
 
+        var allies = managers.CreateChild("FriendManager").AddComponent<FriendManager>();
+        AlliesLayer.Build(scene, allies);
+        FriendScreen.Build(screens, allies, menu.Allies, menu.HardAllies);
+
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
 #endif
@@ -231,9 +236,9 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Challenge, Button Options, Features Live);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Challenge, Button Options, Button Allies, Button HardAllies, Features Live);
 
-    // The live features: a column of round buttons at the right edge.
+    // The live features: a row of smaller buttons at the top left.
     private readonly record struct Features(Button Attendance, Node AttendanceDot, Button Mail, Node MailDot, Button Ranking, Button Missions, Node MissionsDot);
 
     // The way to the screens: a column of round buttons at the left edge.
@@ -248,6 +253,9 @@ public static class MainScene
         var shop = MenuButton(column, "ShopMenuButton", 5, "icon_gacha", ShopScreen.MENU_TEXT);
         var challenge = MenuButton(column, "ChallengeMenuButton", 6, "icon_ranking", ChallengeScreen.MENU_TEXT);
         var options = MenuButton(column, "OptionMenuButton", 7, "icon_settings", OptionsPanel.TitleText);
+        var allies = MenuButton(column, FriendScreen.MenuButtonName, 8, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
+        var hardAllies = MenuButton(column, FriendScreen.HardMenuButtonName, 9, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
+
         // A row of smaller buttons in the top-left corner, left of the currency bar.
         var live = UiKit.Rect(canvas, "Live", UiKit.TopLeft, new Vector2(24f, 4f), new Vector2(4 * LivePitch, LiveSize));
         var attendance = LiveButton(live, "AttendMenuButton", 0, "icon_attendance", 2804);
@@ -255,7 +263,7 @@ public static class MainScene
         var ranking = LiveButton(live, "RankingMenuButton", 2, "icon_ranking", 2805);
         var missions = LiveButton(live, "MissionMenuButton", 3, "ad", 2806);
         var features = new Features(attendance, RedDot(attendance), mail, RedDot(mail), ranking, missions, RedDot(missions));
-        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, challenge, options, features);
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, challenge, options, allies, hardAllies, features);
     }
 
     private static Node RedDot(Button button)

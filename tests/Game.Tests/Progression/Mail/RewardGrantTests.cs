@@ -88,7 +88,10 @@ public sealed class RewardGrantTests : IDisposable
     [InlineData("""{"auto":-60}""", "must not be negative")]
     [InlineData("""{"speed":[1]}""", "\"speed\"")]
     [InlineData("""{"adFree":"true"}""", "\"adFree\"")]
-    [InlineData("""{"wood":3,"friend":"{\"friIndex\":0,\"friLevel\":2}"}""", "\"friend\"")]
+    [InlineData("""{"wood":3,"friend":"{\"friIndex\":99,\"friLevel\":2}"}""", "\"friend\" 99 is no ally")]
+    [InlineData("""{"wood":3,"friend":{"friIndex":0,"friLevel":2}}""", "\"friend\" must be a text")]
+    [InlineData("""{"wood":3,"friend":"{\"friIndex\":0}"}""", "\"friLevel\"")]
+    [InlineData("""{"wood":3,"friend":"{\"friIndex\":0,\"friLevel\":5000}"}""", "above")]
     [InlineData("""{"cToken":1,"item":99999}""", "\"item\" 99999")]
     [InlineData("not json", "not a JSON object")]
     public void A_description_that_fails_anywhere_grants_nothing_and_logs_why(string json, string reason)
@@ -114,6 +117,17 @@ public sealed class RewardGrantTests : IDisposable
             Assert.True(InappManager.Check(item, out var why), $"{table} line {row.Row}: {why}");
             Assert.Contains(Game.Foundation.Core.SimpleJson.Read(item)!.FirstKey, new[] { "gold", "gem", "auto", "token" });
         }
+    }
+
+    [Fact]
+    public void A_friend_reward_sets_the_ally_to_its_level_even_below_the_one_it_has()
+    {
+        var allies = Game.Loadout.Friends.FriendManager.GetInstance!;
+        allies.SetLevel(1, 8);
+
+        Assert.True(Grant("""{"friend":"{\"friIndex\":1,\"friLevel\":3}"}"""));
+
+        Assert.Equal(3, allies.Data(1)!.m_frinedLevel);
     }
 
     [Fact]
