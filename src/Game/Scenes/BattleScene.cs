@@ -32,7 +32,7 @@ public static class BattleScene
     public const float PixelsPerUnit = 61f;
 
     /// <summary>World x of the canvas's left edge and world y of its bottom edge.</summary>
-    public const float ViewLeft = -9.55f;
+    public const float ViewLeft = -9.0f;
     public const float ViewBottom = -4.5f;
 
     public static readonly Vector2 CameraPosition = new(
@@ -78,9 +78,6 @@ public static class BattleScene
     public const float OutBottomY = -6.5f;
     public const float OutRightX = 11f;
 
-    /// <summary>Floating numbers and HP bars: enough for every monster of the largest wave to show one.</summary>
-    public const int HudTextPool = 60;
-    public const int HpBarPool = 60;
 
     /// <summary>The game's own step factor in battle.</summary>
     public const float TimePow = 1f;
@@ -123,7 +120,9 @@ public static class BattleScene
 
         var levels = LevelManager.GetInstance;
         EffectsLayer.Build(scene.CreateNode("Effects"), levels is null ? null : EffectPoolSizes.FromStages(levels.levelDataArray.Concat(levels.challengeDataArray)));
-        var hud = HudLayer.Build(scene.CreateNode("Hud"), HudTextPool, HpBarPool);
+        // Floating numbers and HP bars: one for every monster the tables can put in play at once.
+        var hudPool = GhostManager.HudPoolSize(levels, MonsterData.GetInstance);
+        var hud = HudLayer.Build(scene.CreateNode("Hud"), hudPool, hudPool);
         ghosts.hpbars.AddRange(hud.HpBars);
 
         if (TimeManager.GetInstance is { } time)
