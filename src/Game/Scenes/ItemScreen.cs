@@ -1,7 +1,6 @@
 using System.Numerics;
 using Game.Battle.Modes;
 using Game.Foundation.Resources;
-using Game.Foundation.Tutorial;
 using Game.Foundation.Widgets;
 using Game.Loadout.Items;
 using Game.Progression.MainScreen;
@@ -78,7 +77,6 @@ public sealed class ItemScreen : Component
 
     private readonly Node?[] _grids = new Node?[3];
     private readonly Toggle?[] _modeTabs = new Toggle?[3];
-    private ToggleGroup? _socketTabs;
     private Node? _normalLoadout;
     private Node? _hardLoadout;
     private Node? _normalSets;
@@ -125,22 +123,8 @@ public sealed class ItemScreen : Component
         return screen;
     }
 
-    /// <summary>The tutorial that teaches the item screen: it opens with no socket chosen, and its player picks the head.</summary>
-    public const int ItemTutorial = 4;
-
     /// <summary>Shows the screen; the grid of the head socket comes first.</summary>
-    public void Open()
-    {
-        Node.SetActive(true);
-        if (TutorialManager.GetInstance is { _tutoNumber: ItemTutorial } tuto && !tuto.IsCompleteTuto(ItemTutorial)
-            && tuto._mState != TutorialManager.TutorialState.NONE && _socketTabs is { } tabs)
-        {
-            tabs.AllowSwitchOff = true;
-            tabs.SetAllTogglesOff();
-            tabs.AllowSwitchOff = false;
-            ShowSocket(-1);
-        }
-    }
+    public void Open() => Node.SetActive(true);
 
     /// <summary>Shows the screen in an equip mode (0 normal, 1 hard basic, 2 hard bonus).</summary>
     public void Open(int mode)
@@ -362,7 +346,6 @@ public sealed class ItemScreen : Component
     {
         var group = UiKit.Rect(panel, "SocketTabs", UiKit.TopLeft, new Vector2(GridX, TabTop), new Vector2(GridWidth, SocketTabSize.Y));
         var toggles = group.AddComponent<ToggleGroup>();
-        screen._socketTabs = toggles;
         string[] tabNames = ["ItemHeadTab", "ItemTopTab", "ItemLegsTab"];
         int[] labels = [SOCKET_HEAD_TEXT, SOCKET_TOP_TEXT, SOCKET_LEGS_TEXT];
         var grids = new ItemGroupUIParent[3];

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Game.Battle.Modes;
 using Game.Foundation.Resources;
-using Game.Foundation.Tutorial;
 using Game.Loadout.Gacha;
 using Game.Loadout.Items;
 using Platform;
@@ -29,9 +28,6 @@ public sealed class ShopScreen : Component
     public const int ONE_TEXT = 2725;
     public const int TEN_TEXT = 2726;
     public const int MENU_TEXT = 2728;
-
-    /// <summary>The tutorial that draws its item from the gold box.</summary>
-    public const int ItemTutorial = 4;
 
     private static readonly Vector2 PanelSize = new(1000f, 600f);
     private static readonly Vector2 PanelCentre = new(0f, 44f);
@@ -71,18 +67,13 @@ public sealed class ShopScreen : Component
 
         var gold = Box(panel, "GoldBox", new Vector2(-236f, 30f), GOLD_BOX_TEXT, "box_normal_closed");
         var one = DrawButton(gold, "GoldDrawOneButton", -100f, "green", ONE_TEXT, "gold0", out result._nOnePriceTxt);
-        // During the item tutorial the first gold draw is the tutorial's gift, item 2.
-        one.SceneListeners.Add(() =>
-        {
-            if (TutorialManager.GetInstance is { _tutoNumber: ItemTutorial } tuto && !tuto.IsCompleteTuto(ItemTutorial) && tuto._mState != TutorialManager.TutorialState.NONE)
-            {
-                result.TutoItem();
-            }
-            else
-            {
-                items.GotchaNormal(1);
-            }
-        });
+        one.SceneListeners.Add(() => items.GotchaNormal(1));
+
+        // The shop lesson's copy of this button reveals the lesson's item instead of a paid draw.
+        var lesson = one.Node.AddComponent<Game.Foundation.Tutorial.TutorialCopyObject>();
+        lesson._IsOrigin = true;
+        lesson._mButton = one;
+        lesson.action.AddListener(result.TutoItem);
         var ten = DrawButton(gold, "GoldDrawTenButton", 100f, "green", TEN_TEXT, "gold0", out result._nTenPriceTxt);
         ten.SceneListeners.Add(() => items.GotchaNormal(10));
 

@@ -111,6 +111,11 @@ public sealed class SceneFlowTests
     public void The_ally_lesson_waits_for_the_ally_screen_and_the_next_battle_runs_with_monsters()
     {
         using var game = new GameHarness(GameHarness.StoreWith(tutorialsDone: 2));
+
+        // A build without the ally screens yet: their controls are gone.
+        game.Get("Screens/FriendScreen").Destroy();
+        game.Get("MainUI/Menu/AllyMenuButton").Destroy();
+        game.Step();
         game.Enter();
         Assert.True(game.PlayToWin());
         game.Flow!.GoMain();

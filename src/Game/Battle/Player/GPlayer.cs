@@ -105,7 +105,10 @@ public sealed class GPlayer : Component
             maxTouchTime = init.maxTouchTime;
         }
 
-        // summonDiffer = GhostManager.GenPoint[0].x - FriendManager.houseArray[0].x, for the auto-throw log line, once both exist.
+        if (Monsters.GhostManager.GetInstance is { } ghosts && Loadout.Friends.FriendManager.GetInstance?.HouseOf(0) is { } house)
+        {
+            summonDiffer = ghosts.GenPoint[0].X - house.Position.X;
+        }
         Isinit = true;
     }
 

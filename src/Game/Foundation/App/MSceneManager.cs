@@ -170,7 +170,7 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
         }
 
         _shownBeforeBattle.Clear();
-        // FriendManager.GetInstance?.DeActiveFriend() once the allies exist.
+        Loadout.Friends.FriendManager.GetInstance?.DeActiveFriend();
         Engine.Time.Scale = 1f;
         StartDueTutorial();
         State = FlowState.Main;

@@ -818,6 +818,12 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
             _liftToggle = toggle;
             _liftToggled = _ => LiftedUsed(id);
             toggle.ValueChanged.Add(_liftToggled);
+
+            // A tab that is already on would ignore the press the lesson asks for.
+            if (toggle.IsOn)
+            {
+                toggle.SetIsOnWithoutNotify(false);
+            }
         }
 
         if ((uint)t < (uint)_makeObj.Length && _makeObj[t] is { Destroyed: false } anchor)
