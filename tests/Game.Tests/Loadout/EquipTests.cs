@@ -29,6 +29,10 @@ public class EquipTests
         Assert.Equal(Multi, game.Store.GetInt(ItemManager.NORMAL_SET_KEY + "00", -1)); // written at once
         Assert.Contains("+1", main.m_itemDescText!.Text, StringComparison.Ordinal);
 
+        game.PressCell(Multi); // taken off: the counts of the default item
+        Assert.Equal("3", main._multiBomb.Text);
+        game.PressCell(Multi);
+
         game.PressCell(Dmg);
         Assert.Equal(Dmg, stat._equipHead._index);
         Assert.False(Marked(Multi));
