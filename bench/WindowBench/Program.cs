@@ -181,9 +181,16 @@ internal static partial class Program
         var grid = global::Game.Loadout.Items.ItemManager.GetInstance!._headUI!;
         var times = Measure(Measured, i =>
         {
+            recorder.Recording = i == Measured - 1;
+            if (recorder.Recording)
+            {
+                recorder.KeepNextFrame();
+            }
+
             grid.scrollView!.SetNormalizedPosition(new Vector2(0f, 0.5f + (0.5f * MathF.Sin(i * 0.05f))));
             host.RunFrame();
         });
+        File.WriteAllText(output, recorder.Recorded);
         backend.Renderer.SaveScreenshot(Path.ChangeExtension(output, ".png"));
         Report("game, item grid scrolling", times);
         host.Shutdown();
