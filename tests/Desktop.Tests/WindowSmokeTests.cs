@@ -51,7 +51,7 @@ public class WindowSmokeTests
 
     /// <summary>On a save past stage 5: the day's check-in closed, two allies placed on the friends screen, then the battle with them in their houses.</summary>
     public const string AlliesIntoBattleScript = """
-        at 26 click Screens/AttendScreen/Panel/Close
+        at 27 click Screens/AttendScreen/Panel/Close
         at 30 click MainUI/Menu/AllyMenuButton
         at 36 click Screens/FriendScreen/Panel/AllyList/Viewport/Content/Row1/TutorialAllyEquipButton
         at 42 click Screens/FriendScreen/Panel/NormalSlots/Slot1
