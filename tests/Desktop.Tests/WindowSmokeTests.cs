@@ -21,14 +21,13 @@ public class WindowSmokeTests
 
     /// <summary>On a save past stage 5: two allies placed on the friends screen, then the battle with them in their houses.</summary>
     public const string AlliesIntoBattleScript = """
-        # the day's check-in opens first
-        at 34 click Screens/AttendScreen/Panel/Close
-        at 42 click MainUI/Menu/AllyMenuButton
-        at 48 click Screens/FriendScreen/Panel/AllyList/Viewport/Content/Row1/TutorialAllyEquipButton
-        at 54 click Screens/FriendScreen/Panel/NormalSlots/Slot1
-        at 60 click Screens/FriendScreen/Panel/AllyList/Viewport/Content/Row0/EquipButton
-        at 66 click Screens/FriendScreen/Panel/AllyScreenCloseButton
-        at 74 click MainUI/StageButtons/StartButton
+        at 27 click Screens/AttendScreen/Panel/Close
+        at 30 click MainUI/Menu/AllyMenuButton
+        at 36 click Screens/FriendScreen/Panel/AllyList/Viewport/Content/Row1/TutorialAllyEquipButton
+        at 42 click Screens/FriendScreen/Panel/NormalSlots/Slot1
+        at 48 click Screens/FriendScreen/Panel/AllyList/Viewport/Content/Row0/EquipButton
+        at 54 click Screens/FriendScreen/Panel/AllyScreenCloseButton
+        at 62 click MainUI/StageButtons/StartButton
         """;
 
     [Fact]
