@@ -148,6 +148,16 @@ public sealed class MailboxTests : IDisposable
         game.StepSeconds(7); // the read is taken as lost
         Assert.True(Mail.accepteBtn!.Interactable);
         Assert.Equal(0, Stat.Gem);
+        var offline = global::Game.Foundation.Resources.UIStringData.GetString(global::Game.Foundation.Net.NetworkManager.OFFLINE_TEXT_INDEX);
+        Assert.Equal(offline, global::Game.Foundation.App.NoticeManager.GetInstance!.notice!.Text);
+
+        global::Game.Foundation.App.NoticeManager.GetInstance.Close();
+        game.Click(Popup + "/Frame/Close");
+        game.Click(Screen + "/Panel/Close");
+        game.Click("MainUI/Live/MailMenuButton");
+        game.StepSeconds(7);
+        Assert.False(game.Shown(Screen));
+        Assert.Equal(offline, global::Game.Foundation.App.NoticeManager.GetInstance.notice!.Text);
     }
 
     [Fact]
