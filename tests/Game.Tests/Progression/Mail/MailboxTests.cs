@@ -134,6 +134,13 @@ public sealed class MailboxTests : IDisposable
         Until(game, () => Mail.dicList.Count == 1);
         Assert.True(game.Shown(Row + "1/Root"));
         Assert.False(game.Find(Row + "2")!.ActiveSelf);
+
+        // A delete answered with result 2 still hands back the list; other results change nothing.
+        Mail.DeleteCallBack("""{"result":1,"mail":"[]"}""");
+        Assert.Single(Mail.dicList);
+        Mail.DeleteCallBack("""{"result":2,"mail":"[]"}""");
+        Assert.Empty(Mail.dicList);
+        Assert.False(game.Find(Row + "1")!.ActiveSelf);
     }
 
     [Fact]
