@@ -76,10 +76,6 @@ public class WindowSmokeTests
                     store.SetBool(Game.Foundation.Tutorial.TutorialManager.COMPLETE_KEY + k.ToString(System.Globalization.CultureInfo.InvariantCulture), true);
                 }
 
-                // Today's attendance already taken, so its popup does not open over the menu.
-                store.SetInt(Game.Progression.Attendance.AttendManager.CUR_KEY, 0);
-                store.SetInt(Game.Progression.Attendance.AttendManager.LAS_KEY, 0);
-                store.SetInt(Game.Progression.Attendance.AttendManager.LAST_DAY_KEY, int.MaxValue);
                 store.Commit();
             }
 
