@@ -26,15 +26,24 @@ namespace WindowBench;
 internal static partial class Program
 {
     private const int Warm = 120;
-    private const double BattleSeconds = 6;
-    private const int Measured = 600;
+    private const double BattleSeconds = 1.5;
+    private const int Measured = 300;
     private const string StartButton = "MainUI/StageButtons/StartButton";
 
     private static int Main(string[] args)
     {
-        if (args is ["compare", var a, var b])
+        if (args is ["crop", var from, var to, var cx, var cy, var cw, var ch])
         {
-            return Compare(a, b);
+            var img = Raylib.LoadImage(from);
+            Raylib.ImageCrop(ref img, new Rectangle(float.Parse(cx, CultureInfo.InvariantCulture), float.Parse(cy, CultureInfo.InvariantCulture), float.Parse(cw, CultureInfo.InvariantCulture), float.Parse(ch, CultureInfo.InvariantCulture)));
+            Raylib.ImageResizeNN(ref img, img.Width * 4, img.Height * 4);
+            Raylib.ExportImage(img, to);
+            return 0;
+        }
+
+        if (args is ["compare", var a, var b, ..])
+        {
+            return Compare(a, b, args.Length > 3 ? args[3] : null);
         }
 
         if (!DisplayProbe.HasDisplay())
@@ -81,6 +90,13 @@ internal static partial class Program
             host.RunFrame();
         }
 
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"after start-up: {Rss()}"));
+        if (Environment.GetEnvironmentVariable("WINDOWBENCH_TRIM") is not null)
+        {
+            MallocTrim(0);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trimmed: {Rss()}"));
+        }
+
         if (host.Scenes.FindNode(StartButton)?.GetComponent<Platform.UI.RectTransform>() is not { } start)
         {
             Console.Error.WriteLine("no start button");
@@ -95,6 +111,12 @@ internal static partial class Program
         while (Stopwatch.GetElapsedTime(entered).TotalSeconds < BattleSeconds)
         {
             host.RunFrame();
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in battle: {Rss()}"));
+        if (Environment.GetEnvironmentVariable("WINDOWBENCH_SMAPS") is not null)
+        {
+            File.Copy("/proc/self/smaps", Path.ChangeExtension(output, ".smaps"), overwrite: true);
         }
 
         var times = Measure(Measured, i =>
@@ -258,7 +280,7 @@ internal static partial class Program
     }
 
     /// <summary>How far two screenshots differ: pixels that differ at all, by more than 8 in a channel, and the largest difference.</summary>
-    private static unsafe int Compare(string a, string b)
+    private static unsafe int Compare(string a, string b, string? mask)
     {
         var x = Raylib.LoadImage(a);
         var y = Raylib.LoadImage(b);
@@ -288,6 +310,26 @@ internal static partial class Program
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{differ} of {n / 4} pixels differ, {far} by more than 8, at most by {most}"));
+        if (mask is not null)
+        {
+            // The second picture, darkened, with the pixels that differ by more than 8 in red.
+            for (var i = 0; i < n; i += 4)
+            {
+                var d = 0;
+                for (var k = 0; k < 3; k++)
+                {
+                    d = Math.Max(d, Math.Abs(px[i + k] - py[i + k]));
+                }
+
+                for (var k = 0; k < 3; k++)
+                {
+                    py[i + k] = d > 8 ? (byte)(k == 0 ? 255 : 0) : (byte)(py[i + k] / 3);
+                }
+            }
+
+            Raylib.ExportImage(y, mask);
+        }
+
         Raylib.UnloadImage(x);
         Raylib.UnloadImage(y);
         return 0;
@@ -310,7 +352,7 @@ internal static partial class Program
         return 0;
     }
 
-    private static string Rss() => string.Join(' ', File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmRSS", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal)).Select(l => l.Replace(" ", "", StringComparison.Ordinal)));
+    private static string Rss() => $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB) " + string.Join(' ', File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmRSS", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal)).Select(l => l.Replace(" ", "", StringComparison.Ordinal)));
 
     private static int Bare(int frames)
     {
@@ -376,6 +418,9 @@ internal static partial class Program
         public long Seconds;
         public long Nanoseconds;
     }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
     private static partial int ClockGetTime(int clock, out TimeSpec time);

@@ -7,7 +7,7 @@ using Platform.UI;
 namespace Desktop;
 
 /// <summary>One timed action of an input script.</summary>
-internal readonly record struct ScriptAction(long Frame, ScriptVerb Verb, Vector2 Point, string? NodePath, Key Key);
+internal readonly record struct ScriptAction(long Frame, ScriptVerb Verb, Vector2 Point, string? NodePath, Key Key, string? Text = null);
 
 internal enum ScriptVerb
 {
@@ -15,11 +15,13 @@ internal enum ScriptVerb
     Press,
     Release,
     Key,
+    Type,
 }
 
 /// <summary>
 /// A small text file of timed input: one action a line, "at FRAME click NODE/PATH", "at FRAME press X Y",
-/// "at FRAME release X Y" or "at FRAME key NAME"; blank lines and lines starting with # are skipped.
+/// "at FRAME release X Y", "at FRAME key NAME" or "at FRAME type TEXT" (the rest of the line, typed into
+/// the focused text field); blank lines and lines starting with # are skipped.
 /// Points are canvas pixels (1280x720). Frames count from 1, as the engine does.
 /// </summary>
 internal sealed class InputScript
@@ -123,8 +125,20 @@ internal sealed class InputScript
                 action = new ScriptAction(frame, ScriptVerb.Key, default, null, key);
                 why = "";
                 return true;
+            case "type":
+                // Everything after the verb, inner spaces kept.
+                var start = line.IndexOf(" type ", StringComparison.Ordinal);
+                if (start < 0)
+                {
+                    why = "type needs the text to type";
+                    return false;
+                }
+
+                action = new ScriptAction(frame, ScriptVerb.Type, default, null, Key.None, line[(start + 6)..]);
+                why = "";
+                return true;
             default:
-                why = "expected click NODE, press X Y, release X Y or key NAME";
+                why = "expected click NODE, press X Y, release X Y, key NAME or type TEXT";
                 return false;
         }
     }
@@ -148,6 +162,7 @@ internal sealed class ScriptedInputSource : IInputSource
     private readonly Func<string, Vector2?> _locate;
     private int _next;
     private bool _held;
+    private string? _typed;
     private Vector2 _point;
     private bool _scripted;
     private bool _releaseNext;
@@ -186,6 +201,7 @@ internal sealed class ScriptedInputSource : IInputSource
         }
 
         _keysDown = default;
+        _typed = null;
         var frame = _frame();
         while (_next < _actions.Count && _actions[_next].Frame <= frame)
         {
@@ -204,6 +220,11 @@ internal sealed class ScriptedInputSource : IInputSource
             {
                 sample.KeysHeld.Set(key, true);
             }
+        }
+
+        if (_typed is not null)
+        {
+            sample.Typed = (sample.Typed ?? "") + _typed;
         }
     }
 
@@ -237,6 +258,9 @@ internal sealed class ScriptedInputSource : IInputSource
                 break;
             case ScriptVerb.Key:
                 _keysDown.Set(a.Key, true);
+                break;
+            case ScriptVerb.Type:
+                _typed = (_typed ?? "") + a.Text;
                 break;
         }
     }

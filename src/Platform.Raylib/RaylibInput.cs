@@ -25,6 +25,30 @@ internal sealed class RaylibInput : IInputSource
         {
             sample.KeysHeld.Set(Keys[i], Raylib.IsKeyDown(NativeKeys[i]));
         }
+
+        sample.Typed = ReadTyped();
+    }
+
+    // Characters come queued from the window; a paste (Ctrl+V) adds the clipboard's text.
+    private static string? ReadTyped()
+    {
+        System.Text.StringBuilder? typed = null;
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            (typed ??= new System.Text.StringBuilder()).Append(char.ConvertFromUtf32(c));
+        }
+
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (control && Raylib.IsKeyPressed(KeyboardKey.V))
+        {
+            var clip = Raylib.GetClipboardText_();
+            if (!string.IsNullOrEmpty(clip))
+            {
+                (typed ??= new System.Text.StringBuilder()).Append(clip);
+            }
+        }
+
+        return typed?.ToString();
     }
 
     internal static KeyboardKey ToNative(Key key) => key switch

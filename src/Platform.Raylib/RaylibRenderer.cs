@@ -23,7 +23,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // Two canvases: one being drawn, one holding the last finished frame for screenshots.
     private readonly RenderTexture2D[] _canvas = new RenderTexture2D[2];
     private readonly TextureAtlas _atlas = new();
-    private readonly List<RaylibFont> _fonts = [];
+    private readonly OutlineAtlas _outlines = new();
+    private readonly Backdrop _backdrop;
+    private readonly Dictionary<(string Path, int AtlasSize), (int[] Codepoints, Font Native)> _atlases = [];
+    private readonly List<Font> _natives = [];
     private readonly (int X, int Y, int W, int H)[] _clips = new (int, int, int, int)[MaxClipDepth];
     private int _clipDepth;
     private int _drawing;
@@ -35,10 +38,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private byte[] _utf8 = GC.AllocateUninitializedArray<byte>(256, pinned: true);
     private bool _disposed;
 
-    public RaylibRenderer()
+    public RaylibRenderer() => _backdrop = new Backdrop(DrawSprite);
+
+    /// <summary>The canvases are made on the first frame that needs them: a canvas-sized window draws straight into itself.</summary>
+    private void EnsureCanvases()
     {
         for (var i = 0; i < _canvas.Length; i++)
         {
+            if (_canvas[i].Id != 0)
+            {
+                continue;
+            }
+
             _canvas[i] = Raylib.LoadRenderTexture(W, H);
             if (_canvas[i].Id == 0)
             {
@@ -68,18 +79,72 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             throw new ArgumentException($"Font '{path}' was asked for no codepoints.", nameof(codepoints));
         }
 
+        // Sizes up to the smallest atlas share one: the same glyphs would be rasterised again.
         var atlasSize = Math.Max(baseSize, MinAtlasSize);
-        var font = Raylib.LoadFontEx(path, atlasSize, list, list.Length);
-        var fallback = Raylib.GetFontDefault();
-        if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id || font.Glyphs == null)
+        var key = (Path.GetFullPath(path), atlasSize);
+        if (!_atlases.TryGetValue(key, out var shared) || !shared.Codepoints.AsSpan().SequenceEqual(list))
+        {
+            shared = (list, LoadAtlas(path, atlasSize, list));
+            _atlases[key] = shared;
+            _natives.Add(shared.Native);
+        }
+
+        return new RaylibFont(shared.Native, baseSize);
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs into a premultiplied atlas (coverage in every channel) made on the CPU
+    /// and uploaded once; the per-glyph images raylib would keep are freed, as nothing draws into images.
+    /// </summary>
+    private static Font LoadAtlas(string path, int atlasSize, int[] list)
+    {
+        const int Padding = 4;
+        var file = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = list)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, atlasSize, cps, list.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
         {
             throw new InvalidDataException($"Font '{path}' could not be read as a TrueType or OpenType font.");
         }
 
-        font.Texture = Premultiplied(font.Texture);
-        var loaded = new RaylibFont(font, baseSize);
-        _fonts.Add(loaded);
-        return loaded;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, list.Length, atlasSize, Padding, 0);
+        for (var i = 0; i < list.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        var font = new Font { BaseSize = atlasSize, GlyphCount = list.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFont(font);
+            throw new InvalidDataException($"Font '{path}' gave no glyph atlas.");
+        }
+
+        var px = (byte*)atlas.Data;
+        for (long k = 0, n = 2L * atlas.Width * atlas.Height; k < n; k += 2)
+        {
+            px[k] = px[k + 1];
+        }
+
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            throw new InvalidOperationException("The glyph atlas could not be uploaded to the GPU.");
+        }
+
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
+        return font;
     }
 
     public Vector2 MeasureText(IFont font, string text, float size, float spacing)
@@ -111,37 +176,55 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         else
         {
+            EnsureCanvases();
             _drawing = _finished == 0 ? 1 : 0;
             Raylib.BeginTextureMode(_canvas[_drawing]);
         }
 
         Raylib.ClearBackground(Premultiply(clear));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _backdrop.Begin(clear);
     }
 
     public void DrawTexture(ITexture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         var t = texture as RaylibTexture
             ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture));
+        var d = new SpriteDraw(t, source, dest, origin, rotationDegrees, tint);
+        if (!_backdrop.Take(d))
+        {
+            DrawSprite(d);
+        }
+    }
+
+    public void DrawRectangle(RectF rect, Color color)
+    {
+        _backdrop.Interrupt();
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Premultiply(color));
+    }
+
+    private void DrawSprite(SpriteDraw d)
+    {
+        var t = d.Texture;
         if (!_atlas.Ensure(t))
         {
             return;
         }
 
+        var source = d.Source;
+        var dest = d.Dest;
         Raylib.DrawTexturePro(
             t.Native,
             new Rectangle(source.X + t.X, source.Y + t.Y, source.Width, source.Height),
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height),
-            origin,
-            rotationDegrees,
-            Premultiply(tint));
+            d.Origin,
+            d.Rotation,
+            Premultiply(d.Tint));
     }
-
-    public void DrawRectangle(RectF rect, Color color) =>
-        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Premultiply(color));
 
     public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
+        _backdrop.Interrupt();
         // raylib culls triangles that are not counter-clockwise on the y-down canvas.
         if (Cross(b - a, c - a) > 0f)
         {
@@ -153,6 +236,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTexturedTriangle(ITexture texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint)
     {
+        _backdrop.Interrupt();
         var t = texture as RaylibTexture
             ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture));
         if (!_atlas.Ensure(t))
@@ -190,6 +274,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(IFont font, string text, Vector2 position, float size, float spacing, Color color)
     {
+        _backdrop.Interrupt();
         if (text.Length == 0)
         {
             return;
@@ -198,8 +283,37 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTextEx(Native(font), Utf8(text), position, size, spacing, Premultiply(color));
     }
 
+    public void DrawTextOutlined(IFont font, string text, Vector2 position, float size, float spacing, Color color, Color outline, float width)
+    {
+        _backdrop.Interrupt();
+        if (text.Length == 0 || !(size > 0f))
+        {
+            return;
+        }
+
+        var native = Native(font);
+        var utf8 = Utf8(text);
+        // Eight see-through copies cover more than one copy of their union: those keep the eight draws.
+        if (outline.A == 255 && _outlines.For(native, width * native.BaseSize / size) is { } atlas)
+        {
+            var outlined = native;
+            outlined.Texture = atlas;
+            Raylib.DrawTextEx(outlined, utf8, position, size, spacing, Premultiply(outline));
+        }
+        else
+        {
+            foreach (var o in TextOutline.Offsets)
+            {
+                Raylib.DrawTextEx(native, utf8, position + (o * width), size, spacing, Premultiply(outline));
+            }
+        }
+
+        Raylib.DrawTextEx(native, utf8, position, size, spacing, Premultiply(color));
+    }
+
     public void PushClip(RectF rect)
     {
+        _backdrop.Interrupt();
         if (_clipDepth == MaxClipDepth)
         {
             throw new InvalidOperationException($"Clip rectangles nested deeper than {MaxClipDepth}.");
@@ -220,6 +334,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PopClip()
     {
+        _backdrop.Interrupt();
         if (_clipDepth == 0)
         {
             throw new InvalidOperationException("PopClip without a matching PushClip.");
@@ -236,6 +351,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             throw new InvalidOperationException("EndFrame called without BeginFrame.");
         }
 
+        _backdrop.Interrupt();
+
         // A clip left open must not leak into the window pass or the next frame.
         if (_clipDepth > 0)
         {
@@ -248,6 +365,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Raylib.EndDrawing();
             _inFrame = false;
+            _backdrop.End();
             return;
         }
 
@@ -274,6 +392,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
         _inFrame = false;
         _finished = _drawing;
+        _backdrop.End();
     }
 
     public void KeepNextFrame() => _keepNext = true;
@@ -342,19 +461,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _disposed = true;
-        foreach (var font in _fonts)
+        foreach (var font in _natives)
         {
-            Raylib.UnloadFont(font.Native);
+            Raylib.UnloadFont(font);
         }
 
+        _backdrop.Dispose();
+        _outlines.Dispose();
         _atlas.Dispose();
 
         foreach (var canvas in _canvas)
         {
-            Raylib.UnloadRenderTexture(canvas);
+            if (canvas.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(canvas);
+            }
         }
 
-        _fonts.Clear();
+        _natives.Clear();
+        _atlases.Clear();
     }
 
     internal static NativeColor Premultiply(Color c) => new(
@@ -374,25 +499,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             throw new FileNotFoundException($"The {what} file '{path}' does not exist.", path);
         }
-    }
-
-    /// <summary>Swaps the white-with-coverage atlas for a premultiplied one (coverage in every channel).</summary>
-    private static Texture2D Premultiplied(Texture2D atlas)
-    {
-        var image = Raylib.LoadImageFromTexture(atlas);
-        Raylib.ImageAlphaPremultiply(ref image);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-        var result = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (result.Id == 0)
-        {
-            throw new InvalidOperationException("The glyph atlas could not be uploaded to the GPU.");
-        }
-
-        Raylib.UnloadTexture(atlas);
-        Raylib.SetTextureFilter(result, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(result, TextureWrap.Clamp);
-        return result;
     }
 
     private void ApplyClip()

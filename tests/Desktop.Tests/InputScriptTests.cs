@@ -39,6 +39,7 @@ public class InputScriptTests
     [InlineData("at 3 press 10 NaN", "inside the 1280x720")]
     [InlineData("at 3 press 1281 5", "inside the 1280x720")]
     [InlineData("at 3 jump", "expected")]
+    [InlineData("at 3 type", "the text to type")]
     public void RefusesBadLinesNamingThem(string line, string expected)
     {
         Assert.Null(InputScript.Parse("at 1 key Space\n" + line, out var error));
@@ -68,6 +69,24 @@ public class InputScriptTests
         Assert.False(samples[2].KeysHeld.Contains(Key.Escape));
         Assert.Equal([false, true, false, false, true, true, false, false, false], samples.Select(x => x.PointerHeld));
         Assert.Equal(new Vector2(110f, 210f), samples[8].Pointer);
+    }
+
+    [Fact]
+    public void TypesTheRestOfTheLineInItsFrameOnly()
+    {
+        var script = InputScript.Parse("at 2 type SPRING  2027 +x", out var error)!;
+        Assert.Null(error);
+        long frame = 0;
+        var source = new ScriptedInputSource(new StillInput(), script, () => frame, _ => null);
+        var typed = new List<string?>();
+        for (frame = 1; frame <= 3; frame++)
+        {
+            var s = default(InputSample);
+            source.Sample(ref s);
+            typed.Add(s.Typed);
+        }
+
+        Assert.Equal([null, "SPRING  2027 +x", null], typed);
     }
 
     [Fact]

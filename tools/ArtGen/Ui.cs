@@ -33,10 +33,68 @@ internal static class Ui
         Bar(root, "UI/gauge_frame.png", "UI/gauge_fill.png", 400, 48, G.Orange);
         Bar(root, "UI/progress_frame.png", "UI/progress_fill.png", 300, 34, G.Green);
         Bar(root, "UI/hpbar_frame.png", "UI/hpbar_fill.png", 120, 22, G.Red);
+        Switch(root);
         Loading(root);
         Tutorial(root);
         Cards(root);
         ItemFrames(root);
+        ItemCells(root);
+    }
+
+    // The item grid's cell backgrounds, the mask over an item not owned, and the crafting toggle's two faces.
+    private static void ItemCells(string root)
+    {
+        Panel(root, "UI/cell_equip.png", 140, 140, G.Shade(G.Green, 0.25f), G.Light(G.Green, 0.55f));
+        Panel(root, "UI/cell_bonus.png", 140, 140, G.Shade(G.Orange, 0.2f), G.Light(G.Orange, 0.5f));
+        Panel(root, "UI/cell_ss.png", 140, 140, G.Shade(G.Gold, 0.2f), G.Light(G.Gold, 0.6f));
+        using (var img = new Img(140, 140))
+        {
+            using var box = G.RRect(6, 6, 128, 128, 22);
+            G.Flat(img.C, box, new SKColor(0x1E, 0x16, 0x2A, 170));
+            using var body = G.RRect(50, 66, 40, 32, 6);
+            G.Shape(img.C, body, G.Silver, 4, false);
+            using var hoop = G.Stroke(G.Silver, 7);
+            img.C.DrawArc(new SKRect(56, 44, 84, 78), 180, 180, false, hoop);
+            G.Save(img, root, "UI/cell_mask.png");
+        }
+
+        foreach (var (name, col, craft) in new[] { ("toggle_make", G.Blue, true), ("toggle_equip", G.Green, false) })
+        {
+            using var img = new Img(120, 120);
+            var c = img.C;
+            using var disc = G.Circle(60, 60, 52);
+            G.Shape(c, disc, col, 5);
+            if (craft)
+            {
+                // A hammer: head and handle.
+                using var handle = G.RRect(56, 44, 12, 56, 5);
+                G.Shape(c, handle, G.Brown, 4, false);
+                using var head = G.RRect(30, 28, 64, 26, 8);
+                G.Shape(c, head, G.Silver, 4, false);
+            }
+            else
+            {
+                // A shirt: what is worn.
+                using var shirt = new SKPath();
+                shirt.MoveTo(40, 34);
+                shirt.LineTo(52, 30);
+                shirt.LineTo(60, 38);
+                shirt.LineTo(68, 30);
+                shirt.LineTo(80, 34);
+                shirt.LineTo(94, 50);
+                shirt.LineTo(84, 58);
+                shirt.LineTo(80, 54);
+                shirt.LineTo(80, 90);
+                shirt.LineTo(40, 90);
+                shirt.LineTo(40, 54);
+                shirt.LineTo(36, 58);
+                shirt.LineTo(26, 50);
+                shirt.Close();
+                G.Shape(c, shirt, G.White, 4, false);
+            }
+
+            G.Save(img, root, "UI/" + name + ".png");
+        }
     }
 
     public static void Panel(string root, string rel, int w, int h, SKColor border, SKColor inner)
@@ -135,6 +193,25 @@ internal static class Ui
             G.Shape(img.C, fill, col, 0, true, 0.3f);
             G.Save(img, root, fillRel);
         }
+    }
+
+    // An on/off switch: a pill track in each state and a round knob that slides along it.
+    private static void Switch(string root)
+    {
+        foreach (var (rel, col) in new[] { ("UI/switch_on.png", G.Green), ("UI/switch_off.png", G.Grey) })
+        {
+            using var img = new Img(200, 100);
+            using var track = G.RRect(4, 4, 192, 92, 46);
+            G.Shape(img.C, track, col, 6, false, 0.25f);
+            using var well = G.RRect(16, 16, 168, 68, 34);
+            G.Flat(img.C, well, G.Shade(col, 0.18f));
+            G.Save(img, root, rel);
+        }
+
+        using var knob = new Img(90, 90);
+        using var ball = G.Circle(45, 45, 39);
+        G.Shape(knob.C, ball, G.White, 5, true, 0.2f);
+        G.Save(knob, root, "UI/switch_knob.png");
     }
 
     private static void Loading(string root)

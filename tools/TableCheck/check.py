@@ -350,6 +350,63 @@ def curves(stats, stages, floors, every):
             print(f"{f + 1:5d}  {like + 1:4d}  {lvl:3d}  {mons:4d}  {total_hp / dmg:9.0f}  {boss}")
 
 
+# ---------------------------------------------------------------- ItemData and the gacha settings
+ITEM_INT_KINDS = {0, 1, 2, 7, 8}
+PICTURES_PER_ROW = 12
+
+
+def check_items():
+    header, rows = read("ItemData")
+    if len(header) != 20:
+        fail(f"ItemData: {len(header)} columns, the 20 stat columns wanted")
+    if len(rows) != 15:
+        fail(f"ItemData: {len(rows)} rows, 15 wanted (five grades for each of three sockets)")
+        return
+    seen = set()
+    for s in range(3):
+        filled = [k for k, c in enumerate(header) if rows[5 * s].get(c) is not None]
+        if len(filled) < 3:
+            fail(f"ItemData socket {s}: {len(filled)} stat kinds, at least 3 wanted")
+        if len(filled) > PICTURES_PER_ROW:
+            fail(f"ItemData socket {s}: {len(filled)} stat kinds, the art has {PICTURES_PER_ROW} pictures a row")
+        seen.update(filled)
+        for g in range(5):
+            row = rows[5 * s + g]
+            here = [k for k, c in enumerate(header) if row.get(c) is not None]
+            if here != filled:
+                fail(f"ItemData line {row['__line']}: fills other columns than the socket's first row")
+            for k in here:
+                v = row[header[k]]
+                if k in ITEM_INT_KINDS and not isinstance(v, int):
+                    fail(f"ItemData line {row['__line']}: {header[k]} must be whole")
+                if not isinstance(v, (int, float)) or isinstance(v, bool):
+                    fail(f"ItemData line {row['__line']}: {header[k]} is no number")
+                elif g > 0 and isinstance(rows[5 * s + g - 1].get(header[k]), (int, float)) and not v > rows[5 * s + g - 1][header[k]]:
+                    fail(f"ItemData line {row['__line']}: {header[k]} does not rise over the grade below")
+    if len([k for k in range(len(header)) if rows[0].get(header[k]) is not None]) < 2:
+        fail("ItemData line 2: the tutorial's item 2 needs two head columns")
+    if len(seen) != len(header):
+        fail(f"ItemData: stat kinds {sorted(set(range(len(header))) - seen)} are in no socket")
+    _, init = read("InitData")
+    if not init:
+        fail("InitData: no settings row")
+        return
+    r = init[0]
+    for c in ["N_S", "N_A", "N_B", "N_C", "P_SS", "P_S", "P_A", "P_B", "GB_H", "GB_T", "GB_L", "GB_Dis", "CF_N_A", "CF_N_S", "CF_P_S", "CF_P_SS"]:
+        want("InitData", r, c, "float")
+    for group in (["N_S", "N_A", "N_B", "N_C"], ["P_SS", "P_S", "P_A", "P_B"]):
+        total = sum(r.get(c) or 0 for c in group)
+        if abs(total - 1) > 1e-4:
+            fail(f"InitData: {'+'.join(group)} = {total}, 1 wanted")
+    for g in ["C", "B", "A", "S", "SS"]:
+        make = want("InitData", r, "ITEM_MAKE_" + g, "int")
+        over = want("InitData", r, "ITEM_OVLAP_" + g, "int")
+        if isinstance(make, int) and isinstance(over, int) and not make > over > 0:
+            fail(f"InitData: ITEM_MAKE_{g} ({make}) must be above ITEM_OVLAP_{g} ({over}) and that above 0")
+    want("InitData", r, "ng_strpri", "int")
+    want("InitData", r, "ng_incpow", "text")
+
+
 def main():
     global TABLES
     if "--tables" in sys.argv:
@@ -370,6 +427,7 @@ def main():
     if stages and not (stages[0]["gold"] or 0) > 0:
         fail("LevelData: row 0's Gold is the base of every reward and must be above 0")
     texts = check_ui()
+    check_items()
     check_achievements(texts)
     targets = check_tutorials(texts)
     if errors:

@@ -153,6 +153,8 @@ public sealed class AchieveScreen : Component
         screen.Culler = viewport.Node.AddComponent<ScrollDrawCallManager>();
         screen.Scroll.ValueChanged.Add(screen.Culler.ValueChanged);
 
+        // The back key closes the screen like its close button.
+        root.AddComponent<ExitMethod>().button = screen.CloseButton;
         root.SetActive(false);
         manager.SetView(new View(screen));
         return screen;
@@ -167,10 +169,15 @@ public sealed class AchieveScreen : Component
     }
 
     /// <summary>Hides the list; the red dot is confirmed again, as claims may have cleared it.</summary>
-    public void Close()
+    public void Close() => Node.SetActive(false);
+
+    // However the list goes (its button or the back key), the red dot is confirmed again.
+    protected override void OnHidden()
     {
-        Node.SetActive(false);
-        _manager.ConfirmAlarm();
+        if (_manager is not null)
+        {
+            _manager.ConfirmAlarm();
+        }
     }
 
     /// <summary>One row per achievement not yet shown, in the manager's order; the list grows to fit them.</summary>

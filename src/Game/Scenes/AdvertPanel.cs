@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Progression.Ads;
 using Game.Foundation.Resources;
+using Game.Foundation.Widgets;
 using Platform;
 using Platform.Backend;
 using Platform.Services;
@@ -47,9 +48,19 @@ public static class AdvertPanel
         service.progress = bar;
         service.claimButton = claim;
         service.closeButton = close;
+        dim.Node.AddComponent<ExitMethod>().button = close;
+        dim.Node.AddComponent<HiddenHook>().hidden = service.Skip;
         dim.Node.SetActive(false);
 
         ads.firstService = service;
         ads.secondService = service;
     }
+}
+
+/// <summary>Tells its owner when its panel is hidden by any means, so no caller waits on a panel that is gone.</summary>
+public sealed class HiddenHook : Component
+{
+    public Action? hidden;
+
+    protected override void OnHidden() => hidden?.Invoke();
 }

@@ -37,6 +37,7 @@ public static class AutoUi
     private static readonly Vector2 NoTimeFrame = new(600f, 380f);
     private static readonly Insets FrameBorder = new(180f, 125f, 180f, 60f);
     private static readonly Vector2 WideButton = new(220f, 84f);
+    private static readonly Vector2 TimeRow = new(480f, 84f);
     private const float ButtonFont = 30f;
 
     /// <summary>Builds the HUD parts on <paramref name="hud"/> and the popups on <paramref name="popups"/>.</summary>
@@ -88,17 +89,18 @@ public static class AutoUi
         var root = Modal(canvas, "AutoPopup", AutoFrame, TitleText, out var frame);
         auto._openPopup = root;
 
-        var left = UiKit.Panel(frame, "TimeLeft", UiKit.Center, new Vector2(0f, -30f), new Vector2(460f, 84f), "panel_dark", 24f);
+        var left = UiKit.Panel(frame, "TimeLeft", UiKit.Center, new Vector2(0f, -34f), TimeRow, "panel_dark", 24f);
         left.RaycastTarget = false;
-        UiKit.Image(left.Node, "Icon", new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(56f, 56f), "auto");
-        Localise(UiKit.Text(left.Node, "Label", new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(160f, 50f), "", 26f, Color.White, outline: true).Node, TimeLeftText);
-        auto.remainAutoText = UiKit.Text(left.Node, "Amount", new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(160f, 56f), "00:00", 34f, Color.White, outline: true);
-        var ad = UiKit.Button(left.Node, "AdvertButton", new Vector2(1f, 0.5f), new Vector2(54f, 0f), new Vector2(96f, 64f), "green", "", 20f);
+        UiKit.Image(left.Node, "Icon", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(56f, 56f), "auto");
+        Localise(UiKit.Text(left.Node, "Label", new Vector2(0f, 0.5f), new Vector2(84f, 0f), new Vector2(136f, 50f), "", 26f, Color.White, TextAlign.Left, outline: true).Node, TimeLeftText);
+        auto.remainAutoText = UiKit.Text(left.Node, "Amount", new Vector2(1f, 0.5f), new Vector2(-128f, 0f), new Vector2(136f, 56f), "00:00", 34f, Color.White, TextAlign.Right, outline: true);
+        var ad = UiKit.Button(left.Node, "AdvertButton", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(104f, 60f), "green", "", 22f);
         Localise(ad.Node.Find("Label")!, AdvertText);
         ad.SceneListeners.Add(() => auto.PlayAd(AutoManager.AUTO));
 
-        var accept = PopupButton(frame, "OnButton", new Vector2(-120f, -56f), "green", OnText, auto.Accept);
-        var cancel = PopupButton(frame, "OffButton", new Vector2(120f, -56f), "red", OffText, auto.Cancel);
+        // One of the two shows: on while auto play is off, off while it is on.
+        var accept = PopupButton(frame, "OnButton", new Vector2(0f, -50f), "green", OnText, auto.Accept);
+        var cancel = PopupButton(frame, "OffButton", new Vector2(0f, -50f), "red", OffText, auto.Cancel);
         auto._acceptBtn = accept.Node;
         auto._cancelBtn = cancel.Node;
         cancel.Node.SetActive(false);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.Foundation.App;
-using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Platform;
 using Platform.UI;
@@ -36,26 +35,6 @@ public sealed class StageButtons : Component
         view.start.SceneListeners.Add(flow.CurrentLoad);
         view.training.SceneListeners.Add(flow.PreviousLoad);
         return view;
-    }
-
-    protected override void OnFrame()
-    {
-        if (PlayerStat.GetInstance is not { } stat)
-        {
-            return;
-        }
-
-        // The texts are rebuilt only when the best stage changes them.
-        Show(stageText, stat.StageText);
-        Show(previousStageText, stat.PreviousStageText);
-    }
-
-    private static void Show(UIText? text, string value)
-    {
-        if (text is not null && !ReferenceEquals(text.Text, value) && text.Text != value)
-        {
-            text.Text = value;
-        }
     }
 
     private static (Button, UIText) Make(Node parent, string name, Vector2 pos, Vector2 size, string colour, int label, float labelFont, float stageFont)

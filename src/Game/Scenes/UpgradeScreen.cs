@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Battle.Modes;
 using Game.Foundation.Resources;
 using Game.Progression.Upgrades;
+using Game.Foundation.Widgets;
 using Platform;
 using Platform.Backend;
 using Platform.UI;
@@ -207,6 +208,8 @@ public sealed class UpgradeScreen : Component
         manager.m_fireRingUI = rows[7];
         manager.UISetting();
 
+        // The back key closes the screen like its close button.
+        root.AddComponent<ExitMethod>().button = screen.CloseButton;
         root.SetActive(false);
         return screen;
     }

@@ -40,6 +40,9 @@ public sealed class Resources : IDisposable
     /// <summary>NanumGothic at 32 px, loaded on first use; what labels without a font use.</summary>
     public IFont? DefaultFont => LoadFont(DefaultFontName, DefaultFontSize);
 
+    /// <summary>Drops the cached text of <paramref name="name"/>, so the next read sees the file as it is now.</summary>
+    public void ForgetText(string name) => _texts.Remove(name);
+
     /// <summary>The text of assets/name.csv, else assets/name.txt; null (logged) when neither exists.</summary>
     public string? LoadText(string name)
     {

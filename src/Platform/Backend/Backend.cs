@@ -156,6 +156,9 @@ public struct InputSample
 
     /// <summary>Keys held now; indexed by <see cref="Key"/>.</summary>
     public KeySet KeysHeld;
+
+    /// <summary>Text typed (or pasted) this frame, in order; null when none.</summary>
+    public string? Typed;
 }
 
 /// <summary>A fixed-size set of keys with no allocation.</summary>

@@ -30,6 +30,9 @@ public sealed class Input
     /// <summary>The back key (Escape) went down this frame.</summary>
     public bool BackDown => KeyDown(Key.Escape);
 
+    /// <summary>Characters typed or pasted this frame, in order; empty when none.</summary>
+    public string TypedText => _now.Typed ?? "";
+
     public bool KeyHeld(Key key) => _now.KeysHeld.Contains(key);
 
     public bool KeyDown(Key key) => _now.KeysHeld.Contains(key) && !_previous.KeysHeld.Contains(key);

@@ -166,6 +166,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void KeyUp(Key key) => _state.KeysHeld.Set(key, false);
 
+    /// <summary>Text typed in the next sampled frame only (as a keyboard or a paste would give it).</summary>
+    public void Type(string text) => _state.Typed = (_state.Typed ?? "") + text;
+
     /// <summary>Wheel movement for the next sampled frame only.</summary>
     public void Scroll(float amount) => _state.Wheel += amount;
 
@@ -176,5 +179,6 @@ public sealed class ScriptedInput : IInputSource
     {
         sample = _state;
         _state.Wheel = 0f;
+        _state.Typed = null;
     }
 }

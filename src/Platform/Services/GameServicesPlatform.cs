@@ -153,9 +153,14 @@ public sealed class LocalGameServices : IGameServicesPlatform, IFrameAdvancer
         text.StartsWith("local-", StringComparison.Ordinal) && text.Length is > 6 and <= 64 && text[6..].All(char.IsAsciiLetterOrDigit);
 }
 
-/// <summary>Game services for tests: sign-in answers at once with <see cref="SignInResult"/>.</summary>
-public sealed class FakeGameServices : IGameServicesPlatform
+/// <summary>
+/// Game services for tests: sign-in answers with <see cref="SignInResult"/> in the frame phase after
+/// the request, as a platform would (register it in the host's frame advancers).
+/// </summary>
+public sealed class FakeGameServices : IGameServicesPlatform, IFrameAdvancer
 {
+    private readonly List<Action<bool>> _pending = [];
+
     public bool SignInResult { get; set; } = true;
 
     public string SignedInId { get; set; } = "local-test";
@@ -173,8 +178,18 @@ public sealed class FakeGameServices : IGameServicesPlatform
     public void Authenticate(Action<bool> done)
     {
         AuthenticateCalls++;
-        IsAuthenticated = SignInResult;
-        done(SignInResult);
+        _pending.Add(done);
+    }
+
+    void IFrameAdvancer.AdvanceFrame(Time time)
+    {
+        var due = _pending.ToArray();
+        _pending.Clear();
+        foreach (var done in due)
+        {
+            IsAuthenticated = SignInResult;
+            done(SignInResult);
+        }
     }
 
     public void SignOut() => IsAuthenticated = false;

@@ -31,6 +31,10 @@ public sealed class GameStore : IDisposable
     private readonly NpgsqlDataSource? _pg;
     private readonly string? _sqlite;
 
+    // One per SQLite file in this process.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SemaphoreSlim> FileWriters = new(StringComparer.Ordinal);
+    private readonly SemaphoreSlim? _writers;
+
     private GameStore(string connectionString)
     {
         if (IsPostgres(connectionString))
@@ -47,6 +51,7 @@ public sealed class GameStore : IDisposable
             }
 
             _sqlite = builder.ToString();
+            _writers = FileWriters.GetOrAdd(Path.GetFullPath(builder.DataSource), _ => new SemaphoreSlim(1, 1));
         }
     }
 
@@ -84,12 +89,13 @@ public sealed class GameStore : IDisposable
             ("@p", player), ("@c", column), ("@d", data)));
 
     public string? LoadData(string player, string column) =>
-        Run(tx => Scalar(tx, "SELECT data FROM backups WHERE player = @p AND col = @c", ("@p", player), ("@c", column)) as string);
+        Read(tx => Scalar(tx, "SELECT data FROM backups WHERE player = @p AND col = @c", ("@p", player), ("@c", column)) as string);
 
     // ---- player identifiers ----
 
     /// <summary>The player's short server identifier, made once on first ask.</summary>
-    public string GetOrMakeUid(string player) => Run(tx => GetOrMakeUid(tx, player));
+    public string GetOrMakeUid(string player) =>
+        Read(tx => Scalar(tx, "SELECT uid FROM uids WHERE player = @p", ("@p", player)) as string) ?? Run(tx => GetOrMakeUid(tx, player));
 
     // ---- coupons ----
 
@@ -172,14 +178,14 @@ public sealed class GameStore : IDisposable
         });
 
     public List<RankRow> Top(string board, int rows) =>
-        Run(tx => Ranks(tx,
+        Read(tx => Ranks(tx,
             "SELECT r.player, COALESCE(u.uid, ''), RANK() OVER (ORDER BY r.score DESC), r.score FROM ranks r LEFT JOIN uids u ON u.player = r.player " +
             "WHERE r.board = @b ORDER BY r.score DESC, r.player LIMIT @n",
             ("@b", board), ("@n", (long)rows)));
 
     /// <summary>The player's row with up to four rows either side; empty when the player has none.</summary>
     public List<RankRow> Around(string board, string player) =>
-        Run(tx => Ranks(tx,
+        Read(tx => Ranks(tx,
             "WITH ranked AS (SELECT player, score, RANK() OVER (ORDER BY score DESC) AS rk, ROW_NUMBER() OVER (ORDER BY score DESC, player) AS rn FROM ranks WHERE board = @b), " +
             "me AS (SELECT rn FROM ranked WHERE player = @p) " +
             "SELECT r.player, COALESCE(u.uid, ''), r.rk, r.score FROM ranked r JOIN me ON r.rn BETWEEN me.rn - 4 AND me.rn + 4 LEFT JOIN uids u ON u.player = r.player ORDER BY r.rn",
@@ -188,7 +194,7 @@ public sealed class GameStore : IDisposable
     // ---- settings shared by every process ----
 
     public long ClockOffset() =>
-        Run(tx => Scalar(tx, "SELECT value FROM settings WHERE name = 'clock_offset'") is string s
+        Read(tx => Scalar(tx, "SELECT value FROM settings WHERE name = 'clock_offset'") is string s
             && long.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0);
 
     public void SetClockOffset(long seconds) =>
@@ -326,10 +332,35 @@ public sealed class GameStore : IDisposable
     private static long Long(DbDataReader reader, int column) =>
         Convert.ToInt64(reader.GetValue(column), System.Globalization.CultureInfo.InvariantCulture);
 
+    // A change: on SQLite one writer at a time in this process, so writers queue here instead of
+    // spinning on the file lock; PostgreSQL's own locks and the statements' conditions do the rest.
     private T Run<T>(Func<DbTransaction, T> work)
     {
+        if (_writers is null)
+        {
+            return Transact(work, deferred: false);
+        }
+
+        _writers.Wait();
+        try
+        {
+            return Transact(work, deferred: false);
+        }
+        finally
+        {
+            _writers.Release();
+        }
+    }
+
+    // Reading only: no write lock, readers run beside the writer.
+    private T Read<T>(Func<DbTransaction, T> work) => Transact(work, deferred: true);
+
+    private T Transact<T>(Func<DbTransaction, T> work, bool deferred)
+    {
         using var connection = OpenConnection();
-        using var tx = connection.BeginTransaction(IsolationLevel.ReadCommitted);
+        using var tx = connection is SqliteConnection sqlite
+            ? sqlite.BeginTransaction(IsolationLevel.Serializable, deferred)
+            : connection.BeginTransaction(IsolationLevel.ReadCommitted);
         var result = work(tx);
         tx.Commit();
         return result;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Game.Battle.Flow;
 using Game.Foundation.Core;
 using Game.Progression.Collection;
+using Game.Progression.Towns;
 using Game.Tests.Battle;
 using Support;
 
@@ -283,8 +284,24 @@ public sealed class ShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void Cards_read_the_way_their_manager_needs()
+    public void Towns_and_cards_read_the_way_their_managers_need()
     {
+        var towns = CSVReader.Read(TownManager.TABLE);
+        Assert.Equal(["Gold", "Gem", "Wood"], towns.Select(r => r.GetValueOrDefault("townId")));
+        foreach (var row in towns)
+        {
+            var id = (string)row["townId"]!;
+            // Init reads every cell the way the town's kind needs, prices included.
+            var town = TownManager.FromRow(row);
+            town.Init(id, 3, 3, 0);
+            foreach (var column in new[] { "upgStartPrice", "upgIncPrice", "st_upgStartPrice", "st_upgIncPrice" })
+            {
+                var price = SimpleJson.Read(SimpleJson.RawToJson(row[column]))!;
+                Check(price.GetValueOrDefault("wood") is int, $"{row.Table} line {row.Row}: {column} has no whole \"wood\"");
+                Check(id != "Gem" || price.GetValueOrDefault("cToken") is int, $"{row.Table} line {row.Row}: {column} has no whole \"cToken\"");
+            }
+        }
+
         var release = 0;
         foreach (var row in CSVReader.Read(CollectionManager.TABLE))
         {
@@ -293,6 +310,69 @@ public sealed class ShippedTablesTests : IDisposable
             Check(row.GetValueOrDefault("Tap") is int tab && tab >= 1 && tab <= Game.Scenes.CollectionScreen.TABS, $"{row.Table} line {row.Row}: no such tab");
         }
 
+        AssertNoProblems();
+    }
+
+    [Fact]
+    public void Items_fill_their_sockets_rise_by_grade_and_every_picture_exists()
+    {
+        var columns = Game.Scenes.ItemScreen.StatColumns;
+        var rows = CSVReader.Read(Game.Loadout.Items.ItemManager.TABLE);
+        Check(rows.Count == 15, $"ItemData: {rows.Count} rows, 15 wanted (five grades for each of three sockets)");
+        int[] intKinds = [0, 1, 2, 7, 8];
+        var seen = new HashSet<int>();
+        string[] folders = ["PlayerTex/Head/p_head_", "PlayerTex/Body/p_body_", "PlayerTex/Legs/p_legs_"];
+        for (var s = 0; s < 3 && rows.Count >= (s + 1) * 5; s++)
+        {
+            var filled = Enumerable.Range(0, columns.Length).Where(k => rows[5 * s].GetValueOrDefault(columns[k]) is not null).ToList();
+            Check(filled.Count >= 3, $"ItemData socket {s}: {filled.Count} stat kinds, at least 3 wanted");
+            Check(filled.Count <= 12, $"ItemData socket {s}: {filled.Count} stat kinds, the art has 12 pictures a row");
+            Check(s != 0 || filled.Count >= 2, "ItemData row 2: the tutorial's item 2 needs two head columns");
+            seen.UnionWith(filled);
+            Check(File.Exists(Path.Combine(_game.Engine.Resources.Root, "Sprites", folders[s] + "00_00.png")), $"no default picture for socket {s}");
+            for (var g = 0; g < 5; g++)
+            {
+                var row = rows[(5 * s) + g];
+                var here = Enumerable.Range(0, columns.Length).Where(k => row.GetValueOrDefault(columns[k]) is not null).ToList();
+                Check(here.SequenceEqual(filled), $"{row.Table} line {row.Row}: fills other columns than the socket's first row");
+                for (var n = 0; n < here.Count; n++)
+                {
+                    var k = here[n];
+                    var cell = row[columns[k]];
+                    Check(!intKinds.Contains(k) || cell is int, $"{row.Table} line {row.Row}: {columns[k]} must be whole");
+                    Check(cell is int or float, $"{row.Table} line {row.Row}: {columns[k]} is no number");
+                    if (g > 0 && rows[(5 * s) + g - 1].GetValueOrDefault(columns[k]) is { } lower)
+                    {
+                        Check(Convert.ToSingle(cell, CultureInfo.InvariantCulture) > Convert.ToSingle(lower, CultureInfo.InvariantCulture), $"{row.Table} line {row.Row}: {columns[k]} does not rise over the grade below");
+                    }
+
+                    var picture = folders[s] + (n + 1).ToString("00", CultureInfo.InvariantCulture) + "_" + (g + 1).ToString("00", CultureInfo.InvariantCulture) + ".png";
+                    Check(File.Exists(Path.Combine(_game.Engine.Resources.Root, "Sprites", picture)), $"{row.Table} line {row.Row}: no picture {picture}");
+                }
+            }
+        }
+
+        Check(seen.Count == columns.Length, $"ItemData: stat kinds {string.Join(", ", Enumerable.Range(0, columns.Length).Except(seen))} are in no socket");
+
+        // The gacha and crafting settings: every cell typed, chances summing to 1, a duplicate worth less than a craft.
+        var init = CSVReader.Read("InitData")[0];
+        string[] chances = ["N_S", "N_A", "N_B", "N_C", "P_SS", "P_S", "P_A", "P_B", "GB_H", "GB_T", "GB_L", "GB_Dis", "CF_N_A", "CF_N_S", "CF_P_S", "CF_P_SS"];
+        foreach (var c in chances)
+        {
+            Check(init.GetValueOrDefault(c) is float or int, $"InitData: {c} is no number");
+        }
+
+        float Sum(params string[] keys) => keys.Sum(k => Convert.ToSingle(init.GetValueOrDefault(k) ?? 0f, CultureInfo.InvariantCulture));
+        Check(Math.Abs(Sum("N_S", "N_A", "N_B", "N_C") - 1f) < 1e-4, "InitData: the normal chances do not sum to 1");
+        Check(Math.Abs(Sum("P_SS", "P_S", "P_A", "P_B") - 1f) < 1e-4, "InitData: the premium chances do not sum to 1");
+        foreach (var g in new[] { "C", "B", "A", "S", "SS" })
+        {
+            Check(init.GetValueOrDefault("ITEM_MAKE_" + g) is int make && init.GetValueOrDefault("ITEM_OVLAP_" + g) is int over && make > over && over > 0,
+                $"InitData: ITEM_MAKE_{g} must be whole and above ITEM_OVLAP_{g}");
+        }
+
+        Check(init.GetValueOrDefault("ng_strpri") is int, "InitData: ng_strpri is not whole");
+        Check(BigInt.TryParse(Convert.ToString(init.GetValueOrDefault("ng_incpow"), CultureInfo.InvariantCulture), out _), "InitData: ng_incpow is no saved big number");
         AssertNoProblems();
     }
 

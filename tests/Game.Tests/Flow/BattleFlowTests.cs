@@ -17,6 +17,28 @@ public sealed class BattleFlowTests
 {
     private static PlayerStat Stat => PlayerStat.GetInstance!;
 
+    // Regression: on the defeat popup the back key un-paused the battle behind it, and a second
+    // press opened the pause panel over the popup.
+    [Fact]
+    public void The_back_key_leaves_the_battle_behind_the_result_popup_still()
+    {
+        using var game = new GameHarness(GameHarness.StoreWith());
+        game.Enter();
+        game.StepSeconds(3);
+        Game.Battle.Player.PlayerManager.GetInstance!.HpSend(-100000f, false);
+        game.StepSeconds(1);
+        Assert.True(game.Shown(GameHarness.ResultPopup));
+
+        var time = Game.Foundation.Time.TimeManager.GetInstance!;
+        foreach (var press in new[] { 1, 2, 3 })
+        {
+            game.Key(Platform.Backend.Key.Escape);
+            Assert.True(time.IsPause, $"press {press} resumed the battle");
+            Assert.False(game.Shown("BattlePopups/PausePanel"), $"press {press} opened the pause panel");
+            Assert.Equal(0f, time.objTime);
+        }
+    }
+
     [Fact]
     public void A_first_clear_pays_gold_and_a_gem_advances_the_best_stage_and_survives_a_restart()
     {
@@ -464,5 +486,44 @@ public sealed class BattleFlowTests
         }
 
         return flow.g_challengeStage == floor + 1;
+    }
+}
+
+public sealed class BattleModeTests
+{
+    // Regression: the battle always summed the normal equipment, dressed the player in it and
+    // stopped the challenge run's sweep of the player between the lanes.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_battle_takes_the_stats_of_its_own_mode_and_a_challenge_run_keeps_the_sweep(bool challenge)
+    {
+        using var game = new GameHarness(GameHarness.StoreWith(bestStage: 40));
+        var stat = Game.Foundation.Player.PlayerStat.GetInstance!;
+        stat._equipHead._criPercent = 0.2f;
+        stat._HardEquipHead[0]._criPercent = 0.4f;
+        if (challenge)
+        {
+            game.Scenes.ChallengeLoad(0);
+            for (var i = 0; i < 10 && game.Scenes.State != Game.Foundation.App.MSceneManager.FlowState.InBattle; i++)
+            {
+                game.Step();
+            }
+        }
+        else
+        {
+            game.Enter();
+        }
+
+        var pm = Game.Battle.Player.PlayerManager.GetInstance!;
+        Assert.Equal(stat._criPercent + (challenge ? 0.4f : 0.2f), pm._criPercent, 4);
+
+        var player = game.Get<Game.Battle.Player.PlayerUpDown>("Player/PlayerSide/Player");
+        var y = player.Transform.LocalPosition.Y;
+        game.StepSeconds(1);
+        Assert.Equal(challenge, player.Enabled);
+        Assert.Equal(challenge, MathF.Abs(player.Transform.LocalPosition.Y - y) > 0.5f);
+        var clone = game.Get<Game.Battle.Player.Dummy>("Player/PlayerSide/Clone0");
+        Assert.Equal(challenge, clone.IsChallenge?.Invoke() ?? false);
     }
 }

@@ -15,6 +15,25 @@ namespace Game.Tests.Flow;
 /// <summary>Entering and leaving battles, and the main screen's own controls.</summary>
 public sealed class SceneFlowTests
 {
+    // Regression: only the exit panel registered with the back key, so on the upgrades and missions
+    // screens it asked to quit instead of closing the screen.
+    [Theory]
+    [InlineData("MainUI/Menu/UpgradeMenuButton", "Screens/UpgradeScreen")]
+    [InlineData("MainUI/Menu/AchieveMenuButton", "Screens/AchieveScreen")]
+    public void The_back_key_closes_an_open_screen_before_it_asks_to_quit(string button, string screen)
+    {
+        using var game = new GameHarness(GameHarness.StoreWith());
+        game.Click(button);
+        Assert.True(game.Shown(screen));
+
+        game.Key(Key.Escape);
+        Assert.False(game.Shown(screen));
+        Assert.False(game.Shown("ExitUI/ExitPanel"));
+
+        game.Key(Key.Escape);
+        Assert.True(game.Shown("ExitUI/ExitPanel"));
+    }
+
     [Fact]
     public void Entering_and_leaving_save_on_both_sides_play_the_music_and_show_the_main_screen_again()
     {
@@ -27,6 +46,7 @@ public sealed class SceneFlowTests
         Assert.Equal(1, saves);
         Assert.Equal(MSceneManager.FlowState.Loading, game.Scenes.State);
         Assert.False(game.Shown("MainUI"));
+        Assert.False(game.Get<SpriteRenderer>("Background").IsActiveAndEnabled); // the battle's own covers the screen
         game.Step(2);
         Assert.Equal(MSceneManager.FlowState.InBattle, game.Scenes.State);
         Assert.Equal("Normal", music.Clip?.Name);
@@ -39,6 +59,7 @@ public sealed class SceneFlowTests
         game.WaitForMain();
         Assert.Equal(2, saves);
         Assert.True(game.Shown("MainUI"));
+        Assert.True(game.Get<SpriteRenderer>("Background").IsActiveAndEnabled);
         Assert.Equal(1f, game.Engine.Time.Scale);
         Assert.False(TimeManager.GetInstance!.IsPause);
 
@@ -92,6 +113,11 @@ public sealed class SceneFlowTests
     public void The_ally_lesson_waits_for_the_ally_screen_and_the_next_battle_runs_with_monsters()
     {
         using var game = new GameHarness(GameHarness.StoreWith(tutorialsDone: 2));
+
+        // A build without the ally screens yet: their controls are gone.
+        game.Get("Screens/FriendScreen").Destroy();
+        game.Get("MainUI/Menu/AllyMenuButton").Destroy();
+        game.Step();
         game.Enter();
         Assert.True(game.PlayToWin());
         game.Flow!.GoMain();

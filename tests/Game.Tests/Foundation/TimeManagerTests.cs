@@ -42,6 +42,24 @@ public sealed class TimeManagerTests : IDisposable
         public float GlobalTimeScale { get; set; } = 1f;
     }
 
+    // Regression: a callback that cancelled an earlier timer shifted the list under the walk, and
+    // the timer after it lost its step for that frame.
+    [Fact]
+    public void A_callback_that_cancels_an_earlier_timer_costs_no_other_timer_its_step()
+    {
+        var earlier = _tm.Invoke(10f, () => { });
+        var later = 0;
+        _tm.Invoke(0.01f, () => _tm.CancelInvoke(earlier));
+        var next = _tm.Invoke(10f, () => later++);
+        _game.Step(1, Dt);
+
+        Assert.Equal(_tm.objTime, next.time, 5);
+        Assert.DoesNotContain(earlier, _tm.callbackList);
+        Assert.Equal([next], _tm.callbackList);
+        _tm.CancelInvoke(earlier);
+        Assert.Equal(0, later);
+    }
+
     [Fact]
     public void Game_step_is_the_mean_of_frame_times_times_pow_and_zero_while_paused()
     {

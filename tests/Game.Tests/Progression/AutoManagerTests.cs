@@ -219,6 +219,28 @@ public sealed class AutoManagerTests : IDisposable
     }
 
     [Fact]
+    public void Auto_play_aims_only_at_shown_living_monsters()
+    {
+        var auto = Enter(100);
+        var ghosts = GhostManager.GetInstance!;
+        ghosts.GeneratorArray = [];
+        _game.KillAll();
+        var minion = ghosts.Summon()!;
+        minion.Transform.Position = new Vector2(-4f, 0f);
+        minion.Respone(7, 0, 1);
+        minion.Attack();
+        _game.StepSeconds(2);
+        Assert.True(minion.InLane);
+        Assert.False(minion.Node.ActiveSelf);
+
+        var walker = ghosts.monList.First(m => !m.InLane);
+        walker.Transform.Position = new Vector2(3f, 0f);
+        walker.Init(0, 0, 1);
+        auto.Sort();
+        Assert.Equal([walker], auto.monList);
+    }
+
+    [Fact]
     public void A_target_at_zero_is_not_thrown_at_and_the_choice_is_made_again_next_frame()
     {
         var auto = Enter(100);

@@ -38,6 +38,7 @@ internal sealed class ShopHarness : IDisposable
                 Shop = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
             }
 
+            global::Game.Scenes.NoticePanel.Build(s.CreateNode("UI"));
             Canvas = s.CreateNode("Canvas");
             Canvas.AddComponent<Platform.UI.Canvas>();
         });

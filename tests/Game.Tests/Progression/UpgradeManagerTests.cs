@@ -110,7 +110,7 @@ public sealed class UpgradeManagerTests : IDisposable
         Assert.Equal(0, shop.GetData("R_I")._Level);
         Assert.False(_h.Store.HasKey("HP"));
         Assert.False(_h.Store.HasKey("R_I"));
-        Assert.True(_h.LogLines.Contains(LogLevel.Info, gold ? "골드가 부족합니다" : "보석이 부족합니다"));
+        Assert.Equal(gold ? "Not enough gold" : "Not enough gems", global::Game.Foundation.App.NoticeManager.GetInstance!.notice!.Text);
     }
 
     [Fact]
@@ -228,5 +228,28 @@ public sealed class UpgradeManagerTests : IDisposable
 
         screen.CloseButton.Click();
         Assert.False(screen.IsOpen);
+    }
+}
+
+public sealed class UpgradeMissionTests
+{
+    // Regression: gold upgrades never reported their missions.
+    [Fact]
+    public void Gold_upgrades_count_towards_their_missions_and_gem_upgrades_do_not()
+    {
+        using var game = new Support.GameHarness(Support.GameHarness.StoreWith());
+        Game.Foundation.Player.PlayerStat.GetInstance!.GetMoney(new BigInt(1_000_000));
+        var missions = Game.Progression.Achievements.AchieveManager.GetInstance!;
+        int Count(Game.Progression.Achievements.EACHIEVEMENT kind) =>
+            missions.acheievements[Game.Progression.Achievements.AchieveManager.GetId(kind)].GetCurrentMission();
+
+        game.Click("MainUI/Menu/UpgradeMenuButton");
+        game.Click("Screens/UpgradeScreen/Panel/Row_HP/Buy");
+        game.Click("Screens/UpgradeScreen/Panel/Row_Multi/Buy");
+        game.Click("Screens/UpgradeScreen/Panel/Row_Norm/Buy");
+        game.Click("Screens/UpgradeScreen/Panel/Row_R_M/Buy");
+
+        Assert.Equal(1, Count(Game.Progression.Achievements.EACHIEVEMENT.UPGHP));
+        Assert.Equal(2, Count(Game.Progression.Achievements.EACHIEVEMENT.UPGBOMB));
     }
 }

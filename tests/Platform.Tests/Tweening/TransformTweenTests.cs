@@ -20,6 +20,24 @@ public class TransformTweenTests
         Assert.Equal(new Vector2(-6f, 0f), tr.Position);
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(-2f, -1f)]
+    public void A_jump_of_zero_or_negative_power_goes_along_or_dips_below_the_line_and_still_lands(float power, float halfwayY)
+    {
+        // A monster bullet from the bottom lane jumps with its height plus 2, which is below zero there.
+        using var f = new TweenFixture();
+        var tr = f.Node.Transform;
+        tr.Position = new Vector2(0f, 2f);
+        f.Tweens.Jump(tr, new Vector2(-6f, 0f), power, 1, 2f).SetEase(Ease.Linear);
+
+        f.Step(10);
+        Assert.Equal(-3f, tr.Position.X, 4);
+        Assert.Equal(halfwayY, tr.Position.Y, 4);
+        f.Step(10);
+        Assert.Equal(new Vector2(-6f, 0f), tr.Position);
+    }
+
     [Fact]
     public void Several_jumps_touch_the_line_between_them()
     {

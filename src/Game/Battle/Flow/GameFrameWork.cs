@@ -10,9 +10,11 @@ using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Foundation.Widgets;
+using Game.Loadout.Friends;
 using Game.Progression.Achievements;
 using Game.Progression.Auto;
 using Game.Progression.Collection;
+using Game.Progression.Ranking;
 using Platform;
 using Platform.UI;
 
@@ -71,6 +73,10 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
     public LevelData[] challengeData = [];
     public Swipe? swipe;
     public PlayerUpDown? _pud;
+
+    private readonly Func<bool> _isChallenge;
+
+    public GameFrameWork() => _isChallenge = () => g_CurrentMODE == EGameMode.CHALLENGE;
     public Node?[] tutotarget = new Node?[5];
     public bool IsTrain;
     public int reviveTime;
@@ -96,8 +102,8 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         btn?.SceneListeners.Add(GoMain);
         for (var i = 0; i < _friednSkillButton.Length; i++)
         {
-            // FriendManager.GetInstance?.UseFriendSkillUse(i) is bound here once the allies exist.
-            _ = _friednSkillButton[i];
+            var lane = i;
+            _friednSkillButton[i]?.SceneListeners.Add(() => FriendManager.GetInstance?.UseFriendSkillUse(lane));
         }
     }
 
@@ -242,8 +248,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
             if (stat is not null && stat.g_BestStage == g_currentStage)
             {
                 gems = 1;
-                // Plus FriendManager.GetBonus(6, 2) once the allies exist.
-                var gemDrop = player?._gem_Drop ?? 0f;
+                var gemDrop = (player?._gem_Drop ?? 0f) + (FriendManager.GetInstance?.GetBonus((int)FriendType.GOLD, 2) ?? 0f);
                 if (Engine.Random.Value() < gemDrop)
                 {
                     gems = 2;
@@ -253,7 +258,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
                 stat.GetGem(gems);
                 stat.ClearStage(g_currentStage);
                 stat.BestStage();
-                // RankingManager.GetInstance?.UploadScore(EGameMode.NORMAL, g_currentStage) once rankings exist.
+                RankingManager.GetInstance?.UploadScore(RankingManager.ERankMode.NORMAL, g_currentStage);
             }
         });
 
@@ -303,7 +308,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         Engine.Tasks.Stop(_stageTask);
         OpenStage();
         SetFloor();
-        // RankingManager.GetInstance?.UploadScore(EGameMode.CHALLENGE, g_challengeStage) once rankings exist.
+        RankingManager.GetInstance?.UploadScore(RankingManager.ERankMode.HARD, g_challengeStage);
         _stageTask = StartTask(StageTask(_stage, challenge: true));
     }
 
@@ -319,11 +324,11 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
             {
                 stat.ClearChallenge(g_challengeStage);
                 RaiseClear();
-                // ChallengeUIMaker.GetInstance?.ReleaseLevel(stat.g_ChallengeStage / 5) once the floor list exists.
+                Game.Battle.Modes.ChallengeUIMaker.GetInstance?.ReleaseLevel(stat.g_ChallengeStage / Game.Battle.Modes.ChallengeUIMaker.RUN);
                 CollectionManager.GetInstance?.ProcessRelease(stat.g_ChallengeStage / CollectionManager.FLOORS_PER_RUN);
                 stat.GetToken(2);
                 stat.GetGem(10);
-                // RankingManager.GetInstance?.UploadScore(EGameMode.CHALLENGE, g_challengeStage) once rankings exist.
+                RankingManager.GetInstance?.UploadScore(RankingManager.ERankMode.HARD, g_challengeStage);
             });
             token = "2";
             gem = 10;
@@ -536,14 +541,29 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
 
     private void SetUpPlayerSide()
     {
-        // FriendManager.ActiveFriend() and each lane's Friend.SetAmountUI(_friednBar[i]) once the allies exist.
+        var allies = FriendManager.GetInstance;
+        allies?.ActiveFriend();
         PlayerManager.GetInstance?.Init();
-        if (_pud is not null)
+
+        // A challenge run keeps the scene's sweep of the player between the lanes.
+        if (_pud is not null && g_CurrentMODE != EGameMode.CHALLENGE)
         {
             _pud.Enabled = false;
         }
 
+        if (_gPlayer is { } player)
+        {
+            foreach (var clone in player.dummys)
+            {
+                clone.IsChallenge ??= _isChallenge;
+            }
+        }
+
         _gPlayer?.Init();
+        for (var i = 0; i < FRIEND_LANES; i++)
+        {
+            allies?.houseArray[i]?.SetAmountUI(_friednBar[i]);
+        }
     }
 
     private static int ClampStage(int level)

@@ -52,8 +52,29 @@ public sealed class GameResultPopup : Component
     public float point;
     public int tipLastIndex = 1537;
 
+    private Func<bool>? _shown;
+
+    /// <summary>True while a result shows: the back key must not pause or resume the battle behind it.</summary>
+    public bool IsShown => !Destroyed && Node.ActiveInHierarchy;
+
     // At creation, not at start: the popup is hidden until the first result is set up on it.
-    protected override void OnCreated() => point = SaveManager.Load(AD_POINT_KEY, 0f);
+    protected override void OnCreated()
+    {
+        point = SaveManager.Load(AD_POINT_KEY, 0f);
+        _shown = () => IsShown;
+        if (Game.Foundation.Time.TimeManager.GetInstance is { } time)
+        {
+            time.ResultPopupShown = _shown;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Game.Foundation.Time.TimeManager.GetInstance is { } time && time.ResultPopupShown == _shown)
+        {
+            time.ResultPopupShown = null;
+        }
+    }
 
     public void GameOver(int cost)
     {

@@ -43,7 +43,7 @@ public sealed class LevelManager : SingleTon<LevelManager>
         ReadTable(LEVEL_TABLE, columns, withIncPow: true, _levels);
         ReadTable(CHALLENGE_TABLE, columns, withIncPow: false, _challenges);
 
-        // ChallengeUIMaker.Init(_challenges.Count / CHALLENGE_RUN) builds one challenge-list entry per run.
+        Game.Battle.Modes.ChallengeUIMaker.GetInstance?.Init(_challenges.Count / CHALLENGE_RUN);
     }
 
     /// <summary>Hands stage <paramref name="level"/> to the battle: its waves and its reward.</summary>

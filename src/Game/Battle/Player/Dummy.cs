@@ -36,7 +36,6 @@ public sealed class Dummy : Component
         Y = IsUp ? yPos - offset : yPos + offset;
         Transform.LocalPosition = new Vector2(Transform.LocalPosition.X, Y);
 
-        // GameFrameWork.g_CurrentMODE == CHALLENGE once the battle flow exists.
         if (IsChallenge?.Invoke() ?? false)
         {
             IsMoving = true;

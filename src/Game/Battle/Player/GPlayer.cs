@@ -4,6 +4,7 @@ using Game.Foundation.App;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
+using Game.Loadout.Items;
 using Game.Progression.Achievements;
 using Platform;
 using Platform.Animation;
@@ -21,6 +22,9 @@ public sealed class GPlayer : Component
 {
     public const string ReadyTrigger = "Ready";
     public const string ShootTrigger = "Shoot";
+
+    /// <summary>The whoosh of a bomb leaving the hand.</summary>
+    public const string ThrowSound = "friend_attack";
 
     /// <summary>Launch speed of a manual throw per unit of power (the dots and the physics agree on it).</summary>
     public const float LaunchSpeed = 6.65f;
@@ -101,11 +105,14 @@ public sealed class GPlayer : Component
             maxTouchTime = init.maxTouchTime;
         }
 
-        // summonDiffer = GhostManager.GenPoint[0].x - FriendManager.houseArray[0].x, for the auto-throw log line, once both exist.
+        if (Monsters.GhostManager.GetInstance is { } ghosts && Loadout.Friends.FriendManager.GetInstance?.HouseOf(0) is { } house)
+        {
+            summonDiffer = ghosts.GenPoint[0].X - house.Position.X;
+        }
         Isinit = true;
     }
 
-    // Challenge runs wear the hard-mode set (GameFrameWork.g_CurrentMODE) once the battle flow exists.
+    // A challenge run wears the basic slots of the hard-mode set, a normal battle the normal set.
     private void DressUp()
     {
         if (PlayerStat.GetInstance is not { } stat || SpriteCollector.GetInstance is not { } sprites)
@@ -113,10 +120,14 @@ public sealed class GPlayer : Component
             return;
         }
 
-        Wear(_headRender, sprites.GetItemSprite(stat._equipHead._index, 0));
-        Wear(_bodyRender, sprites.GetItemSprite(stat._equipTop._index, 1));
-        Wear(_legRender, sprites.GetItemSprite(stat._equipBottom._index, 2));
+        var hard = GameFrameWork.GetInstance is { g_CurrentMODE: EGameMode.CHALLENGE };
+        Wear(_headRender, sprites.GetItemSprite(Worn(stat._equipHead, stat._HardEquipHead, hard)._index, 0));
+        Wear(_bodyRender, sprites.GetItemSprite(Worn(stat._equipTop, stat._HardEquipTop, hard)._index, 1));
+        Wear(_legRender, sprites.GetItemSprite(Worn(stat._equipBottom, stat._HardEquipBottom, hard)._index, 2));
     }
+
+    private static ItemData Worn(ItemData normal, ItemData[] hardSlots, bool hard) =>
+        hard && hardSlots.Length > 0 ? hardSlots[0] : normal;
 
     // No item sprite (no catalogue loaded) keeps the scene's default look.
     private static void Wear(SpriteRenderer? renderer, Sprite? sprite)
@@ -187,6 +198,7 @@ public sealed class GPlayer : Component
     {
         _entity++;
         AchieveManager.GetInstance?.SendMission(EACHIEVEMENT.TAPBOMB, 1);
+        SoundManager.GetInstance?.PlaySfx(ThrowSound);
         var power = Power(_gage);
         switch (_attackType)
         {

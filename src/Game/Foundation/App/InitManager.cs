@@ -1,14 +1,20 @@
 using System.Globalization;
 using Game.Battle.Flow;
+using Game.Battle.Modes;
 using Game.Foundation.Core;
 using Game.Foundation.Net;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Tutorial;
+using Game.Loadout.Friends;
+using Game.Loadout.Items;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
+using Game.Progression.Attendance;
 using Game.Progression.Collection;
+using Game.Progression.MainScreen;
+using Game.Progression.Towns;
 using Game.Progression.Upgrades;
 using Platform;
 
@@ -18,9 +24,10 @@ namespace Game.Foundation.App;
 /// Brings the game up: warns when offline, reads "InitData", then runs the long-lived managers'
 /// Init one per frame, in a fixed order, behind the loading image and its three blinking dots.
 /// </summary>
-public sealed class InitManager : SingleTon<InitManager>
+public sealed partial class InitManager : SingleTon<InitManager>
 {
     public const string OfflineNotice = "인터넷 연결이 필요합니다";
+    public const int OFFLINE_NOTICE_TEXT = 2550;
     private const double DotStep = 0.1;
 
     public List<CsvRow> g_InitData = new();
@@ -46,19 +53,19 @@ public sealed class InitManager : SingleTon<InitManager>
         ("UIStringData", () => UIStringData.GetInstance?.Init()),
         ("PlayerStat", () => PlayerStat.GetInstance?.Init()),
         ("TutorialManager", () => TutorialManager.GetInstance?.Init()),
-        ("ItemManager", null),
+        ("ItemManager", () => ItemManager.GetInstance?.Init()),
         ("MonsterData", () => MonsterData.GetInstance?.Init()),
         ("UpgradeManager", () => UpgradeManager.GetInstance?.Init()),
         ("LevelManager", () => LevelManager.GetInstance?.Init()),
-        ("FriendManager", null),
+        ("FriendManager", () => FriendManager.GetInstance?.Init()),
         ("CollectionManager", () => CollectionManager.GetInstance?.Init()),
-        ("PlayerMainUI", null),
-        ("HardModeUI", null),
+        ("PlayerMainUI", () => PlayerMainUI.GetInstance?.Init()),
+        ("HardModeUI", () => HardModeUI.GetInstance?.Init()),
         ("NetworkManager", () => NetworkManager.GetInstance?.Init()),
-        ("SocialManager", null),
-        ("TownManager", null),
+        ("SocialManager", () => SocialManager.GetInstance?.Init()),
+        ("TownManager", () => TownManager.GetInstance?.Init()),
         ("AdsManager", () => AdsManager.GetInstance?.Init()),
-        ("AttendManager", null),
+        ("AttendManager", () => AttendManager.GetInstance?.Init()),
         ("AchieveManager", () => AchieveManager.GetInstance?.Init()),
         ("MSceneManager", () => MSceneManager.GetInstance?.Init()),
     ];
@@ -70,7 +77,7 @@ public sealed class InitManager : SingleTon<InitManager>
         {
             // The notice's button saves and quits.
             Log.Warning(OfflineNotice);
-            NoticeManager.GetInstance?.Popup(OfflineNotice, SaveAndQuit);
+            NoticeManager.GetInstance?.Popup(UIStringData.FixedText(OFFLINE_NOTICE_TEXT, OfflineNotice), SaveAndQuit);
         }
 
         StartInit();

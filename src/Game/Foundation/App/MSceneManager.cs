@@ -1,4 +1,5 @@
 using Game.Battle.Flow;
+using Game.Battle.Modes;
 using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
@@ -6,7 +7,10 @@ using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
+using Game.Progression.Attendance;
 using Game.Progression.Collection;
+using Game.Progression.Mail;
+using Game.Progression.Towns;
 using Platform;
 
 namespace Game.Foundation.App;
@@ -33,6 +37,12 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
     /// <summary>The root of the main screen's menus, hidden during a battle.</summary>
     public Node? _mainUI;
 
+    /// <summary>The main screen's other panels (the hard-mode panel); hidden during a battle like it.</summary>
+    public Node?[] _otherPanels = [];
+
+    // Which of the main screen's panels showed when the battle began: the same ones come back.
+    private readonly List<Node> _shownBeforeBattle = [];
+
     /// <summary>Builds the battle scene for a mode; the main scene sets it.</summary>
     public Action<Scene, EGameMode>? battleBuilder;
 
@@ -43,10 +53,10 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
     /// <summary>Refreshes the main screen's badge marks.</summary>
     public void Alarm()
     {
-        // MailManager.GetInstance?.ConfirmAlarm() once the mailbox exists.
-        // AttendManager.GetInstance?.Alarm() once the attendance exists.
+        MailManager.GetInstance?.ConfirmAlarm();
+        AttendManager.GetInstance?.Alarm();
         AchieveManager.GetInstance?.ConfirmAlarm();
-        // TownManager.GetInstance?.ConfirmAlarm() once the towns exist.
+        TownManager.GetInstance?.ConfirmAlarm();
         CollectionManager.GetInstance?.ConfirmAlarm();
     }
 
@@ -119,8 +129,27 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
         var builder = battleBuilder;
         Engine.Scenes.Load(BATTLE_SCENE, s => builder(s, mode));
         StartTask(Enter(start, music));
-        _mainUI?.SetActive(false);
+        _shownBeforeBattle.Clear();
+        foreach (var panel in _otherPanels.Prepend(_mainUI))
+        {
+            if (panel is { ActiveSelf: true })
+            {
+                _shownBeforeBattle.Add(panel);
+                panel.SetActive(false);
+            }
+        }
+
+        ShowMainBackground(false);
         SaveManager.GetInstance?.RaiseSave();
+    }
+
+    // The battle's own background covers the whole screen: drawing the main one under it only costs fill.
+    private static void ShowMainBackground(bool shown)
+    {
+        if (GameModeUI.GetInstance?.g_BackGround is { } background)
+        {
+            background.Enabled = shown;
+        }
     }
 
     private IEnumerator<Wait> Enter(Action<GameFrameWork> start, string music)
@@ -143,8 +172,19 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
     private IEnumerator<Wait> Return()
     {
         yield return Wait.Until(() => !Engine.Scenes.IsLoaded(BATTLE_SCENE));
-        _mainUI?.SetActive(true);
-        // FriendManager.GetInstance?.DeActiveFriend() once the allies exist.
+        if (_shownBeforeBattle.Count == 0)
+        {
+            _mainUI?.SetActive(true);
+        }
+
+        foreach (var panel in _shownBeforeBattle)
+        {
+            panel.SetActive(true);
+        }
+
+        _shownBeforeBattle.Clear();
+        ShowMainBackground(true);
+        Loadout.Friends.FriendManager.GetInstance?.DeActiveFriend();
         Engine.Time.Scale = 1f;
         StartDueTutorial();
         State = FlowState.Main;
@@ -171,8 +211,7 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
         }
         else if (!tuto.IsCompleteTuto(4))
         {
-            // AttendManager.GetInstance?.Open() becomes the completion action once the attendance exists.
-            tuto.StartTuto(4);
+            tuto.StartTuto(4, () => AttendManager.GetInstance?.Open());
         }
         else if (!tuto.IsCompleteTuto(6) && best >= TUTORIAL6_STAGE && GameServices.Device.IsNetworkReachable)
         {

@@ -22,8 +22,11 @@ public sealed class NetworkManager : SingleTon<NetworkManager>
 
     public const int SECONDS_PER_DAY = 86400;
 
+    /// <summary>The time-out a player's game uses.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromMilliseconds(5000);
+
     /// <summary>How long a request may take, blocking or not; tests shorten it.</summary>
-    public static TimeSpan Timeout { get; set; } = TimeSpan.FromMilliseconds(5000);
+    public static TimeSpan Timeout { get; set; } = DefaultTimeout;
 
     /// <summary>The server's base address, ending with a slash (from the settings at Init).</summary>
     public string SERVER_URL = "";
@@ -163,7 +166,7 @@ public sealed class NetworkManager : SingleTon<NetworkManager>
     public string? LoadField(string column) =>
         HttpConnect("dataApi", SimpleJson.Write(new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            ["id"] = GameServices.Device.InstallId,
+            ["id"] = SocialManager.GetInstance?.GetID() ?? GameServices.Device.InstallId,
             ["column"] = string.Format(CultureInfo.InvariantCulture, "\"$.{0}\"", column),
             ["service"] = "load",
         }));
@@ -172,7 +175,7 @@ public sealed class NetworkManager : SingleTon<NetworkManager>
     public string? SaveField(string column, string json) =>
         HttpConnect("dataApi", SimpleJson.Write(new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            ["id"] = GameServices.Device.InstallId,
+            ["id"] = SocialManager.GetInstance?.GetID() ?? GameServices.Device.InstallId,
             ["column"] = string.Format(CultureInfo.InvariantCulture, "\"$.{0}\"", column),
             ["json"] = json,
             ["service"] = "save",

@@ -9,7 +9,7 @@ namespace Game.Foundation.Persistence;
 /// The one door to the preference store: typed saves and loads by key, the mirror of saved pairs
 /// that a server backup uploads, and the save and load chains that tie the managers together.
 /// </summary>
-public sealed class SaveManager : SingleTon<SaveManager>
+public sealed partial class SaveManager : SingleTon<SaveManager>
 {
     /// <summary>A listener of the save or load chain.</summary>
     public delegate void voidFunc();

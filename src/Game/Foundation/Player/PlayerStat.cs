@@ -1,11 +1,13 @@
 using System.Globalization;
 using Game.Battle.Flow;
+using Game.Battle.Modes;
 using Game.Foundation.App;
 using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Resources;
 using Game.Loadout.Items;
 using Game.Progression.Achievements;
+using Game.Progression.MainScreen;
 using Game.Progression.Auto;
 using Game.Progression.Upgrades;
 using Platform;
@@ -44,12 +46,20 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     public const string AUTO_TOTAL_KEY = "autoMin";         // long, 0
 
     public const int DEFAULT_GEM = 30;
+
+    /// <summary>A hit monster walks at 60 % of its speed for the slow's 3 s.</summary>
+    public const float BASE_SLOW = 0.4f;
     public const long DEFAULT_AUTO_SECONDS = 180;
 
-    private const string GoldShortage = "골드가 부족합니다";
-    private const string GemShortage = "보석이 부족합니다";
-    private const string WoodShortage = "나무가 부족합니다";
-    private const string TokenShortage = "마왕석이 부족합니다";
+    // The shortage notices: fixed Korean texts, with their English rows in the UI strings.
+    public const string GoldShortage = "골드가 부족합니다";
+    public const string GemShortage = "보석이 부족합니다";
+    public const string WoodShortage = "나무가 부족합니다";
+    public const string TokenShortage = "마왕석이 부족합니다";
+    public const int GOLD_SHORTAGE_TEXT = 2546;
+    public const int GEM_SHORTAGE_TEXT = 2547;
+    public const int WOOD_SHORTAGE_TEXT = 2548;
+    public const int TOKEN_SHORTAGE_TEXT = 2549;
 
     private readonly StringAppender _appender = new();
     private BigInt _gold;
@@ -90,14 +100,14 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     public const int HARD_SLOT_COUNT = 2;
 
     // Normal-mode equipment, one item per socket; the item manager writes them when the player equips.
-    public ItemData _equipHead;
-    public ItemData _equipTop;
-    public ItemData _equipBottom;
+    public ItemData _equipHead = ItemData.Empty;
+    public ItemData _equipTop = ItemData.Empty;
+    public ItemData _equipBottom = ItemData.Empty;
 
     // Challenge-mode equipment, one array per socket, all of the same length.
-    public ItemData[] _HardEquipHead = new ItemData[HARD_SLOT_COUNT];
-    public ItemData[] _HardEquipTop = new ItemData[HARD_SLOT_COUNT];
-    public ItemData[] _HardEquipBottom = new ItemData[HARD_SLOT_COUNT];
+    public ItemData[] _HardEquipHead = [ItemData.Empty, ItemData.Empty];
+    public ItemData[] _HardEquipTop = [ItemData.Empty, ItemData.Empty];
+    public ItemData[] _HardEquipBottom = [ItemData.Empty, ItemData.Empty];
 
     // Ring slots: kept, never summed.
     public ItemData _normalRing;
@@ -116,7 +126,8 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     public float _fireRange = 1f;
     public float _fireTime = 5f;
     public float _hp = 100f;
-    public float _slow;
+    /// <summary>The share of its walk a bomb hit takes from a monster for 3 s (items add theirs); see docs/design.md.</summary>
+    public float _slow = BASE_SLOW;
     public float _criPercent = 0.05f;
     public float _criPow;
     public float _restoreHp;
@@ -187,7 +198,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         speedTime = SaveManager.Load(SPEED_KEY, 0L);
         wood = InRange(WOOD_KEY, SaveManager.Load(WOOD_KEY, 0), int.MaxValue);
         cToken = InRange(TOKEN_KEY, SaveManager.Load(TOKEN_KEY, 0), int.MaxValue);
-        // HardModeUI.GetInstance?.SetCTokenText(cToken): the hard-mode panel's token balance.
+        HardModeUI.GetInstance?.SetCTokenText(cToken);
         if (!BigInt.TryParse(goldText, out _gold))
         {
             // The next save writes the balance over it; the text is kept aside first.
@@ -199,18 +210,22 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         totalMin = InRange(AUTO_TOTAL_KEY, SaveManager.Load(AUTO_TOTAL_KEY, 0L));
         _loaded = true;
         BestStage();
-        // ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText()) and .SetLevel(g_ChallengeStage).
+        if (ChallengeUIMaker.GetInstance is { } challenges)
+        {
+            challenges.SetChallengeLevelText(ChallengeLevelText());
+            challenges.SetLevel();
+        }
     }
 
     /// <summary>Empties the equipment slots before a restore's load chain equips the restored items again. Rings stay.</summary>
     public void Reset()
     {
-        _equipHead = default;
-        _equipTop = default;
-        _equipBottom = default;
-        Array.Clear(_HardEquipHead);
-        Array.Clear(_HardEquipTop);
-        Array.Clear(_HardEquipBottom);
+        _equipHead = ItemData.Empty;
+        _equipTop = ItemData.Empty;
+        _equipBottom = ItemData.Empty;
+        Array.Fill(_HardEquipHead, ItemData.Empty);
+        Array.Fill(_HardEquipTop, ItemData.Empty);
+        Array.Fill(_HardEquipBottom, ItemData.Empty);
     }
 
     /// <summary>The stat sum of the equipment of <paramref name="mode"/>; rings are never included.</summary>
@@ -231,9 +246,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     }
 
     /// <summary>The stat sum for the running battle's mode.</summary>
-    public ItemData GetItemData() =>
-        // GameFrameWork.g_CurrentMODE, once the battle flow exists; until then every battle is a normal one.
-        GetItemData(EGameMode.NORMAL);
+    public ItemData GetItemData() => GetItemData(GameFrameWork.GetInstance?.g_CurrentMODE ?? EGameMode.NORMAL);
 
     public int InitStartMulti(ItemData data) => data._startMulti + _startMulti + (int)Bonus(UpgradeManager.R_M);
 
@@ -294,7 +307,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             return true;
         }
 
-        ShowNotice(GoldShortage);
+        ShowNotice(UIStringData.FixedText(GOLD_SHORTAGE_TEXT, GoldShortage));
         return false;
     }
 
@@ -324,7 +337,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             return true;
         }
 
-        ShowNotice(GemShortage);
+        ShowNotice(UIStringData.FixedText(GEM_SHORTAGE_TEXT, GemShortage));
         return false;
     }
 
@@ -333,7 +346,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     {
         if (_gem < amount)
         {
-            ShowNotice(GemShortage);
+            ShowNotice(UIStringData.FixedText(GEM_SHORTAGE_TEXT, GemShortage));
             return false;
         }
 
@@ -367,7 +380,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             return true;
         }
 
-        ShowNotice(WoodShortage);
+        ShowNotice(UIStringData.FixedText(WOOD_SHORTAGE_TEXT, WoodShortage));
         return false;
     }
 
@@ -378,7 +391,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             return true;
         }
 
-        ShowNotice(TokenShortage);
+        ShowNotice(UIStringData.FixedText(TOKEN_SHORTAGE_TEXT, TokenShortage));
         return false;
     }
 
@@ -403,6 +416,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         }
 
         cToken = Count((long)cToken - amount);
+        HardModeUI.GetInstance?.SetCTokenText(cToken);
         Save();
     }
 
@@ -416,7 +430,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
     public void GetToken(int amount)
     {
         cToken = Count((long)cToken + amount);
-        // HardModeUI.GetInstance?.SetCTokenText(cToken)
+        HardModeUI.GetInstance?.SetCTokenText(cToken);
         Save();
     }
 
@@ -444,7 +458,7 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         g_ChallengeStage = clearLevel;
         AchieveManager.GetInstance?.SetMission(EACHIEVEMENT.CSTAGE, g_ChallengeStage);
         SaveManager.Save(CHALLENGE_LEVEL, g_ChallengeStage);
-        // ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText())
+        ChallengeUIMaker.GetInstance?.SetChallengeLevelText(ChallengeLevelText());
         SendLevelEvent("challengeBest", clearLevel);
     }
 
@@ -454,9 +468,18 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
         var suffix = UIStringData.GetString(STAGE_TEXT_INDEX);
         StageText = _appender.Append("<", Number(g_BestStage + 1), suffix, ">", "", "");
         PreviousStageText = _appender.Append("<", Number(Math.Max(g_BestStage - 4, 1)), suffix, ">", "", "");
-        // MainUIManager.GetInstance?.SetStageUI(StageText)
-        // MainUIManager.GetInstance?.PreviousStageUI(PreviousStageText)
-        // FriendManager.GetInstance?.ReleaseLevel(g_BestStage)
+        if (MainUIManager.GetInstance is { } main)
+        {
+            main.SetStageUI(StageText);
+            main.PreviousStageUI(PreviousStageText);
+        }
+        else
+        {
+            // Until the main screen is built, its stage refresh's normal ally slot locks run here.
+            Loadout.Friends.FriendManager.GetInstance?.normalUiParent?.Init();
+        }
+
+        Loadout.Friends.FriendManager.GetInstance?.ReleaseLevel(g_BestStage);
     }
 
     /// <summary>The challenge panel's caption: caption, line break, level and floor suffix.</summary>

@@ -65,6 +65,16 @@ public sealed class UIStringData : SingleTon<UIStringData>
     }
 
     /// <summary>
+    /// A fixed text of the game in the chosen language: the UI string of <paramref name="index"/>,
+    /// whose Korean row is <paramref name="korean"/>; the Korean itself when the table lacks it.
+    /// </summary>
+    public static string FixedText(int index, string korean)
+    {
+        var text = GetString(index, newLine: true);
+        return text is NOT_FOUND or NOTHING or NULL or OVER or ERROR ? korean : text;
+    }
+
+    /// <summary>
     /// The UI string of <paramref name="index"/>; "#nline" becomes a line break when
     /// <paramref name="newLine"/> is set. "Not Found" for an unknown index, "Nothing" for an empty text.
     /// </summary>

@@ -19,6 +19,9 @@ public sealed class TimeCallBack
 
     internal bool MadeDuringWalk;
 
+    /// <summary>Cancelled while the timers were being walked; it leaves the list when the walk ends.</summary>
+    internal bool Cancelled;
+
     internal bool InBonusEvent;
 
     /// <summary>Lengthens the timer once; the bonus-time event calls this.</summary>

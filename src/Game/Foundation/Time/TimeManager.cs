@@ -41,7 +41,10 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
     /// <summary>Whether the battle is being left; game time holds and the back key is ignored until the main screen is back.</summary>
     public Func<bool>? BattleLeaving { get; set; }
 
+    private static readonly Predicate<TimeCallBack> IsCancelled = t => t.Cancelled;
+
     private bool _walking;
+    private bool _cancelledInWalk;
     private bool _runningWalkMadeTimer;
 
     /// <summary>The live manager's game step, or the engine's frame step when there is none.</summary>
@@ -106,7 +109,7 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
             for (var i = 0; i < callbackList.Count; i++)
             {
                 var t = callbackList[i];
-                if (t.Deferred)
+                if (t.Deferred || t.Cancelled)
                 {
                     continue;
                 }
@@ -145,6 +148,12 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
             {
                 t.Deferred = false;
                 t.MadeDuringWalk = false;
+            }
+
+            if (_cancelledInWalk)
+            {
+                _cancelledInWalk = false;
+                callbackList.RemoveAll(IsCancelled);
             }
         }
 
@@ -191,7 +200,27 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
 
     public void CancelInvoke(TimeCallBack? item)
     {
-        if (item is null || !callbackList.Remove(item))
+        if (item is null || item.Cancelled)
+        {
+            return;
+        }
+
+        // Taking it out while the walk runs would shift the later timers under the walk's index,
+        // and the next one would lose its step this frame: it is marked and leaves after the walk.
+        if (_walking)
+        {
+            if (!callbackList.Contains(item))
+            {
+                return;
+            }
+
+            item.Cancelled = true;
+            _cancelledInWalk = true;
+            item.Dispose();
+            return;
+        }
+
+        if (!callbackList.Remove(item))
         {
             return;
         }

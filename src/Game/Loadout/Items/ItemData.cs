@@ -134,6 +134,39 @@ public struct ItemData
 
     public static void CopyTo(ref ItemData origin, ItemData tmp) => origin = tmp;
 
+    /// <summary>An empty slot before the catalogue fills it: no kind, no grade.</summary>
+    public static ItemData Empty => new() { _statIndex = -1, _grade = -1 };
+
+    /// <summary>Pieces to craft an item of the grade (the item manager's make amounts; 0 without one).</summary>
+    public static int GetRequire(EGrade grade)
+    {
+        var m = ItemManager.GetInstance;
+        return grade switch
+        {
+            EGrade.C => m?._requireMake_C ?? 0,
+            EGrade.B => m?._requireMake_B ?? 0,
+            EGrade.A => m?._requireMake_A ?? 0,
+            EGrade.S => m?._requireMake_S ?? 0,
+            EGrade.SS => m?._requireMake_SS ?? 0,
+            _ => throw new ArgumentOutOfRangeException(nameof(grade), grade, "no such grade"),
+        };
+    }
+
+    /// <summary>Pieces given for a duplicate of the grade (the item manager's overlap amounts; 0 without one).</summary>
+    public static int GetOverlap(EGrade grade)
+    {
+        var m = ItemManager.GetInstance;
+        return grade switch
+        {
+            EGrade.C => m?._overlapItem_C ?? 0,
+            EGrade.B => m?._overlapItem_B ?? 0,
+            EGrade.A => m?._overlapItem_A ?? 0,
+            EGrade.S => m?._overlapItem_S ?? 0,
+            EGrade.SS => m?._overlapItem_SS ?? 0,
+            _ => throw new ArgumentOutOfRangeException(nameof(grade), grade, "no such grade"),
+        };
+    }
+
     /// <summary>The grade letter, or the empty text outside C to SS.</summary>
     public static string GetGradeUI(int grade) => grade switch
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Foundation.Core;
+using Game.Foundation.Net;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Platform;
@@ -233,7 +234,7 @@ public sealed class AchieveManager : SingleTon<AchieveManager>
         if (data.IsComplete())
         {
             data.ClearStep();
-            // SocialManager.GetInstance?.PassStep(GetSocialID(ach), data.GetCurrentMission()): game services come with their own issue.
+            SocialManager.GetInstance?.PassStep(GetSocialID(ach), data.GetCurrentMission());
         }
 
         _view?.Refresh(data);

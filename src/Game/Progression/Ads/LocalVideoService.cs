@@ -91,6 +91,9 @@ public sealed class LocalVideoService : Component, IRewardedVideoService
         }
     }
 
+    /// <summary>The panel went away without a press (the back key): the video counts as skipped.</summary>
+    public void Skip() => Finish(AdResult.Skipped);
+
     private void Finish(AdResult result)
     {
         var done = _done;

@@ -3,6 +3,7 @@ using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
+using Game.Progression.Achievements;
 using Platform;
 
 namespace Game.Progression.Upgrades;
@@ -205,7 +206,7 @@ public sealed class UpgradeManager : SingleTon<UpgradeManager>
         }
 
         _dataDic[key] = data;
-        // AchieveManager.GetInstance?.SendMission(key == HP ? EACHIEVEMENT.UPGHP : EACHIEVEMENT.UPGBOMB, 1), once achievements exist.
+        AchieveManager.GetInstance?.SendMission(key == HP ? EACHIEVEMENT.UPGHP : EACHIEVEMENT.UPGBOMB, 1);
         if (IsStartingBombKey(key))
         {
             RefreshStartingBombPanels();
@@ -253,8 +254,23 @@ public sealed class UpgradeManager : SingleTon<UpgradeManager>
     // Each refresh stands alone: a failure in one is logged and the purchase stands.
     private static void RefreshStartingBombPanels()
     {
-        // PlayerMainUI.GetInstance?.Init() and then HardModeUI.GetInstance?.Init(), each in its own
-        // try/catch that logs, once the main screen and the hard-mode panel exist.
+        try
+        {
+            Game.Progression.MainScreen.PlayerMainUI.GetInstance?.Init();
+        }
+        catch (Exception e)
+        {
+            Log.Error("UpgradeManager: the main screen's starting bombs were not refreshed: " + e.Message);
+        }
+
+        try
+        {
+            Game.Battle.Modes.HardModeUI.GetInstance?.Init();
+        }
+        catch (Exception e)
+        {
+            Log.Error("UpgradeManager: the hard-mode panel's starting bombs were not refreshed: " + e.Message);
+        }
     }
 
     private static string PriceText(UpgradeData data) =>

@@ -87,6 +87,20 @@ public sealed class BossTests : IDisposable
     }
 
     [Fact]
+    public void Hiding_stops_and_releases_the_glow_its_attack_started_so_an_unpause_cannot_replay_it()
+    {
+        var boss = Boss<GBoss>(4);
+        StepUntil(() => boss.mType == BossActionType.ATTACK);
+        var glow = Game.Battle.Effects.EffectManager.GetInstance!._effectDic[Game.Battle.Effects.EffectManager.BOSS_WEAK_POINT].list.Single();
+        var time = Game.Foundation.Time.TimeManager.GetInstance!;
+        Assert.Contains(glow, time._particeList.list);
+
+        boss.WeakHit(1f);
+        Assert.DoesNotContain(glow, time._particeList.list);
+        Assert.False(glow.IsPlaying);
+    }
+
+    [Fact]
     public void A_weak_point_hit_cuts_the_attack_short_and_hurts_while_the_body_takes_nothing()
     {
         var boss = Boss<GBoss>(4);

@@ -206,15 +206,18 @@ public sealed class NoticeManagerTests : IDisposable
         Assert.True(_log.Contains(LogLevel.Error, "auto time \"soon\""));
     }
 
-    [Fact]
-    public void A_shortage_in_the_player_state_shows_the_notice_and_keeps_its_log_line()
+    // Regression: in English the shortages showed Korean.
+    [Theory]
+    [InlineData("ko", "보석이 부족합니다")]
+    [InlineData("en", "Not enough gems")]
+    public void A_shortage_in_the_player_state_shows_the_notice_in_the_chosen_language(string language, string text)
     {
+        _game.Device.SystemLanguage = language;
         _stat.Init();
 
         Assert.False(_stat.CanBuyGem(1000));
 
         Assert.True(Popup.ActiveInHierarchy);
-        Assert.Equal("보석이 부족합니다", _notice.notice!.Text);
-        Assert.True(_log.Contains(LogLevel.Info, "Notice: 보석이 부족합니다"));
+        Assert.Equal(text, _notice.notice!.Text);
     }
 }

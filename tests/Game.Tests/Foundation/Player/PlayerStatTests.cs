@@ -26,6 +26,10 @@ public sealed class PlayerStatTests : IDisposable
 
     private MemoryPreferenceStore Store => _game.Store;
 
+    // The notice on screen, or nothing when none shows.
+    private static string? Notice =>
+        Game.Foundation.App.NoticeManager.GetInstance is { popup.ActiveInHierarchy: true } n ? n.notice!.Text : null;
+
     /// <summary>The three managers on the real tables, started as the start-up sequencer would.</summary>
     private PlayerStat Start(MemoryPreferenceStore? store = null, bool init = true)
     {
@@ -36,6 +40,7 @@ public sealed class PlayerStatTests : IDisposable
             _save = managers.CreateChild("SaveManager").AddComponent<SaveManager>();
             managers.CreateChild("UIStringData").AddComponent<UIStringData>();
             _stat = managers.CreateChild("PlayerStat").AddComponent<PlayerStat>();
+            Game.Scenes.NoticePanel.Build(s.CreateNode("UI"));
         });
         if (init)
         {
@@ -213,7 +218,7 @@ public sealed class PlayerStatTests : IDisposable
         stat.SpendMoney(new BigInt(2000));
         Assert.Equal("1,500", stat.Gold.GetString());
         Assert.False(stat.CanBuyMoney(new BigInt(2000)));
-        Assert.True(_log.Contains(LogLevel.Info, "골드가 부족합니다"));
+        Assert.Equal("Not enough gold", Notice);
 
         Assert.True(stat.CanBuyMoney(new BigInt(1500)));
         stat.SpendMoney(new BigInt(500));
@@ -230,12 +235,12 @@ public sealed class PlayerStatTests : IDisposable
 
         stat.SpendGem(10);
         Assert.Equal(9, stat.Gem);
-        Assert.False(_log.Contains(LogLevel.Info, "보석이 부족합니다"));
+        Assert.Null(Notice);
 
         var ten = 10;
         Assert.False(stat.CanBuyGem(ref ten));
         Assert.Equal(9, stat.Gem);
-        Assert.True(_log.Contains(LogLevel.Info, "보석이 부족합니다"));
+        Assert.Equal("Not enough gems", Notice);
 
         var five = 5;
         Assert.True(stat.CanBuyGem(ref five));
@@ -254,9 +259,9 @@ public sealed class PlayerStatTests : IDisposable
         Assert.Equal((3, 2), (stat.wood, stat.cToken));
 
         Assert.False(stat.CanBuyWood(4));
+        Assert.Equal("Not enough wood", Notice);
         Assert.False(stat.CanBuyToken(3));
-        Assert.True(_log.Contains(LogLevel.Info, "나무가 부족합니다"));
-        Assert.True(_log.Contains(LogLevel.Info, "마왕석이 부족합니다"));
+        Assert.Equal("Not enough challenge tokens", Notice);
 
         stat.SpendWood(3);
         stat.SpendToken(2);

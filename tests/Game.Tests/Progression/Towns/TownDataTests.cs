@@ -125,7 +125,7 @@ public sealed class TownDataTests : IDisposable
         Assert.False(town.st_Purchase(Now));
 
         Assert.Equal((0, 0, 150, Now - 3600), (town.upgradeLevel, town.st_upgradeLevel, Stat.wood, town.lastAcquireTime));
-        Assert.Equal("마왕석이 부족합니다", NoticeManager.GetInstance!.notice!.Text);
+        Assert.Equal("Not enough challenge tokens", NoticeManager.GetInstance!.notice!.Text);
         Assert.False(Town("Wood", 1, 0, 3, 1, Now).Purchase(Now)); // wood production has no upgrade
     }
 

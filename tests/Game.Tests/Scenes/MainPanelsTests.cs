@@ -1,0 +1,84 @@
+using System.Numerics;
+using Game.Battle.Modes;
+using Game.Foundation.App;
+using Game.Foundation.Resources;
+using Game.Progression.MainScreen;
+using Support;
+
+namespace Game.Tests.Scenes;
+
+public class MainPanelsTests
+{
+    private const string HardButton = "MainUI/HardModeButton";
+    private const string Back = "HardUI/MainModeButton";
+
+    [Theory]
+    [InlineData(MSceneManager.TUTORIAL7_STAGE, false)]
+    [InlineData(MSceneManager.TUTORIAL7_STAGE - 1, true)]
+    public void A_feature_opens_at_its_release_level_and_its_lock_tells_the_level_needed(int best, bool locked)
+    {
+        using var game = new GameHarness(GameHarness.StoreWith(bestStage: best));
+        Assert.Equal(locked, game.Shown(HardButton + "/LockOverlay"));
+        Assert.Equal(locked, game.Shown("MainUI/Menu/ChallengeMenuButton/LockOverlay"));
+        Assert.False(game.Shown("MainUI/Menu/TownMenuButton/LockOverlay")); // 20 and above
+
+        game.Click(HardButton);
+        var notice = NoticeManager.GetInstance!;
+        Assert.Equal(locked, notice.popup!.ActiveInHierarchy);
+        if (locked)
+        {
+            Assert.StartsWith(MainUIManager.LOCKED_NOTICE, notice.notice!.Text, StringComparison.Ordinal);
+            Assert.Equal("30" + UIStringData.GetString(22), notice.iconText!.Text);
+            Assert.True(notice.iconObj!.ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
+    public void Panels_slide_in_from_their_side_the_backdrop_follows_and_the_shared_panel_moves_along()
+    {
+        using var game = new GameHarness(GameHarness.StoreWith(bestStage: 40));
+        var main = MainUIManager.GetInstance!;
+        var backdrop = GameModeUI.GetInstance!.g_BackGround!;
+        var normalBackdrop = backdrop.Sprite;
+
+        game.Click(HardButton);
+        Assert.InRange(main.g_Hard_UI!.AnchoredPosition.X, 1000f, 1280f); // enters from the right
+        Assert.Equal(main.g_Hard_UI.Node, main.g_FriendandItemPanel!.Node.Parent);
+        Assert.Equal(new Vector2(0f, 20f), main.g_FriendandItemPanel.AnchoredPosition);
+        main.ChangeUI(main.g_Main_UI!); // asked mid-slide: the running slide lands first
+        Assert.Equal(1, main._currentIndex);
+        Assert.Equal(-1280f, main.g_Main_UI!.AnchoredPosition.X, 0); // back from the left
+        game.StepSeconds(1);
+        Assert.Equal(0, main._currentIndex);
+        Assert.Same(normalBackdrop, backdrop.Sprite);
+        Assert.False(main.g_Hard_UI.Node.ActiveSelf);
+
+        game.Click(HardButton);
+        game.StepSeconds(1);
+        Assert.NotSame(normalBackdrop, backdrop.Sprite);
+        Assert.False(game.Shown("MainUI/StageButtons"));
+        main.ChangeUI(main.g_Hard_UI); // the panel shown: nothing moves
+        Assert.Equal(Vector2.Zero, main.g_Hard_UI.AnchoredPosition);
+        Assert.True(game.Shown(Back));
+    }
+
+    [Fact]
+    public void A_challenge_from_the_hard_panel_comes_back_to_it_and_the_stage_texts_come_from_the_player_state()
+    {
+        using var game = new GameHarness(GameHarness.StoreWith(bestStage: 40));
+        Assert.Equal("<41" + UIStringData.GetString(22) + ">", game.Get<Platform.UI.UIText>("MainUI/StageButtons/StartButton/Stage").Text);
+        Assert.Equal("<36" + UIStringData.GetString(22) + ">", game.Get<Platform.UI.UIText>("MainUI/StageButtons/TrainingButton/Stage").Text);
+
+        game.Click(HardButton);
+        game.StepSeconds(1);
+        game.Click("HardUI/HardTowerButton");
+        game.Click(ChallengeUIMaker.GetInstance!.uiObj[0]._enterBtn!.Node.Path);
+        game.Step(10);
+        Assert.True(game.InBattle);
+        Assert.False(game.Shown(Back));
+        game.Scenes.GoMain();
+        game.WaitForMain();
+        Assert.True(game.Shown(Back));
+        Assert.False(game.Shown("MainUI/StageButtons"));
+    }
+}
