@@ -19,7 +19,37 @@ public class WindowSmokeTests
         at 70 click MainUI/StageButtons/StartButton
         """;
 
-    /// <summary>On a save past stage 5: two allies placed on the friends screen, then the battle with them in their houses.</summary>
+    /// <summary>Presses through the opening lines, then the item button of the main screen's shared panel.</summary>
+    public const string ItemScreenScript = """
+        at 30 click TutorialOverlay/Dim
+        at 34 click TutorialOverlay/Dim
+        at 38 click TutorialOverlay/Dim
+        at 42 click TutorialOverlay/Dim
+        at 46 click TutorialOverlay/Dim
+        at 50 click TutorialOverlay/Dim
+        at 70 click MainUI/FriendAndItemPanel/ItemPanel/ItemMenuButton
+        """;
+
+    [Fact]
+    public void ScriptedRunOpensTheItemScreen()
+    {
+        var script = Path.Combine(Path.GetTempPath(), "bomblanes-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(script, ItemScreenScript);
+        try
+        {
+            var output = RunAndCheckScreenshot(["--frames", "100", "--script", script]);
+            if (output is not null)
+            {
+                Assert.DoesNotContain("no shown node MainUI/FriendAndItemPanel", output, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    /// <summary>On a save past stage 5: the day's check-in closed, two allies placed on the friends screen, then the battle with them in their houses.</summary>
     public const string AlliesIntoBattleScript = """
         at 27 click Screens/AttendScreen/Panel/Close
         at 30 click MainUI/Menu/AllyMenuButton

@@ -249,12 +249,13 @@ public static class MainScene
         var achievements = MenuButton(column, "AchieveMenuButton", 1, "icon_achievements", 2521);
         var collection = MenuButton(column, "CollectionMenuButton", 2, "icon_star", 2802);
         var towns = MenuButton(column, "TownMenuButton", 3, "icon_towns", 2801);
-        var items = MenuButton(column, "ItemMenuButton", 4, "icon_items", ItemScreen.MENU_TEXT);
-        var shop = MenuButton(column, "ShopMenuButton", 5, "icon_gacha", ShopScreen.MENU_TEXT);
-        var challenge = MenuButton(column, "ChallengeMenuButton", 6, "icon_ranking", ChallengeScreen.MENU_TEXT);
-        var options = MenuButton(column, "OptionMenuButton", 7, "icon_settings", OptionsPanel.TitleText);
-        var allies = MenuButton(column, FriendScreen.MenuButtonName, 8, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
-        var hardAllies = MenuButton(column, FriendScreen.HardMenuButtonName, 9, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
+        // The item button moves into the main screen's shared panel (MainPanels).
+        var items = MenuButton(column, "ItemMenuButton", 0, "icon_items", ItemScreen.MENU_TEXT);
+        var shop = MenuButton(column, "ShopMenuButton", 4, "icon_gacha", ShopScreen.MENU_TEXT);
+        var challenge = MenuButton(column, "ChallengeMenuButton", 5, "icon_ranking", ChallengeScreen.MENU_TEXT);
+        var options = MenuButton(column, "OptionMenuButton", 6, "icon_settings", OptionsPanel.TitleText);
+        var allies = MenuButton(column, FriendScreen.MenuButtonName, 7, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
+        var hardAllies = MenuButton(column, FriendScreen.HardMenuButtonName, 8, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
 
         // A row of smaller buttons in the top-left corner, left of the currency bar.
         var live = UiKit.Rect(canvas, "Live", UiKit.TopLeft, new Vector2(24f, 4f), new Vector2(4 * LivePitch, LiveSize));
