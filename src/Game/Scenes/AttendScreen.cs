@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Game.Battle.Modes;
 using Game.Foundation.Resources;
 using Game.Progression.Attendance;
 using Platform;
@@ -18,40 +17,19 @@ public static class AttendScreen
     public const int TITLE_TEXT_INDEX = 2804;
     public const int Columns = 7;
 
-    private static readonly Vector2 PanelSize = new(1120f, 618f);
-    private static readonly Vector2 PanelCentre = new(0f, 38f);
     private static readonly Vector2 CellSize = new(104f, 118f);
     private static readonly Vector2 CellGap = new(6f, 6f);
     private const float GridLeft = 318f;
     private const float GridTop = 78f;
     private static readonly Vector2 DialSize = new(250f);
 
-    private static readonly Color Shade = new(20, 14, 30, 170);
-    private static readonly Color TitleOutline = new(120, 70, 20);
     private static readonly Color Ink = new(74, 46, 28);
     private static readonly Color Cover = new(40, 30, 50, 150);
     private static readonly Color Glow = new(255, 214, 64);
 
     public static Node Build(Node canvasRoot, AttendManager manager, int cells)
     {
-        var res = canvasRoot.Engine.Resources;
-        var root = canvasRoot.CreateChild("AttendScreen");
-        root.AddComponent<RectTransform>().Stretch();
-        UiKit.Fill(root, "Shade").AddComponent<UIImage>().Color = Shade;
-        var panel = UiKit.Panel(root, "Panel", UiKit.Center, PanelCentre, PanelSize, "panel", 28f).Node;
-
-        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, 12f), new Vector2(900f, 48f), string.Empty, 38f, Color.White);
-        title.Font = res.LoadFont("Fonts/NanumGothicBold", 48);
-        title.OutlineColor = TitleOutline;
-        title.Node.AddComponent<LocalizeText>().num = TITLE_TEXT_INDEX;
-
-        var close = UiKit.Image(panel, "Close", UiKit.TopRight, new Vector2(-12f, 10f), new Vector2(64f), "btn_close");
-        close.RaycastTarget = true;
-        close.Node.Tag = GameModeUI.CLOSE_TAG;
-        var closeButton = close.Node.AddComponent<Button>();
-        closeButton.TargetGraphic = close;
-        closeButton.PressedScale = 0.92f;
-        closeButton.SceneListeners.Add(manager.ClosePopup);
+        var (root, panel) = ScreenFrame.Build(canvasRoot, "AttendScreen", TITLE_TEXT_INDEX, manager.ClosePopup);
 
         var dial = UiKit.Image(panel, "Dial", UiKit.TopLeft, new Vector2(34f, 110f), DialSize, "attend_dial");
         dial.PreserveAspect = true;

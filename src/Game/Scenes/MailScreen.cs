@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Game.Battle.Modes;
 using Game.Foundation.App;
 using Game.Foundation.Resources;
 using Game.Foundation.Widgets;
@@ -24,8 +23,6 @@ public static class MailScreen
     public const int ROWS = 30;
     public const int CELLS = 11;
 
-    private static readonly Vector2 PanelSize = new(1120f, 618f);
-    private static readonly Vector2 PanelCentre = new(0f, 38f);
     private static readonly Vector2 ListSize = new(1040f, 420f);
     private static readonly Vector2 RowSize = new(1000f, 100f);
     private static readonly Vector2 PopupSize = new(820f, 560f);
@@ -33,31 +30,15 @@ public static class MailScreen
     private static readonly Vector2 CellSize = new(120f, 160f);
 
     private static readonly Color Shade = new(20, 14, 30, 170);
-    private static readonly Color TitleOutline = new(120, 70, 20);
     private static readonly Color Ink = new(74, 46, 28);
     private static readonly Color SoftInk = new(128, 96, 70);
 
     public static Node Build(Node canvasRoot, MailManager manager)
     {
-        var res = canvasRoot.Engine.Resources;
-        var root = canvasRoot.CreateChild("MailScreen");
-        root.AddComponent<RectTransform>().Stretch();
-        UiKit.Fill(root, "Shade").AddComponent<UIImage>().Color = Shade;
-        var panel = UiKit.Panel(root, "Panel", UiKit.Center, PanelCentre, PanelSize, "panel", 28f).Node;
-        Title(panel, TITLE_TEXT_INDEX, res);
-        Close(panel, manager.ClosePanel);
+        var (root, panel) = ScreenFrame.Build(canvasRoot, "MailScreen", TITLE_TEXT_INDEX, manager.ClosePanel);
 
-        var viewport = UiKit.Image(panel, "List", UiKit.Top, new Vector2(0f, 76f), ListSize, null, new Color(0, 0, 0, 0));
-        viewport.RaycastTarget = true;
-        var content = UiKit.Rect(viewport.Node, "Content", UiKit.Top, Vector2.Zero, new Vector2(ListSize.X, 10f));
-        var column = content.AddComponent<StackLayout>();
-        column.Spacing = 10f;
-        column.Padding = new Insets(20f, 4f, 20f, 4f);
-        column.FitHeight = true;
-        var scroll = viewport.Node.AddComponent<ScrollView>();
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Content = content.GetComponent<RectTransform>();
-        var culler = viewport.Node.AddComponent<ScrollDrawCallManager>();
+        var (scroll, content) = ScreenFrame.List(panel, 76f, ListSize, 10f, new Insets(20f, 4f, 20f, 4f), fit: true);
+        var culler = scroll.Node.AddComponent<ScrollDrawCallManager>();
         culler.maxShow = 5;
         scroll.ValueChanged.Add(culler.ValueChanged);
 
@@ -74,7 +55,7 @@ public static class MailScreen
         delete.Node.Find("Label")!.AddComponent<LocalizeText>().num = DELETE_TEXT_INDEX;
         delete.SceneListeners.Add(manager.DeleteAllMail);
 
-        BuildPopup(root, manager, res);
+        BuildPopup(root, manager);
 
         manager.mailPanel = root;
         manager.mailUIArr = rows;
@@ -111,12 +92,12 @@ public static class MailScreen
         return ui;
     }
 
-    private static void BuildPopup(Node root, MailManager manager, Platform.Resources res)
+    private static void BuildPopup(Node root, MailManager manager)
     {
         var popup = UiKit.Fill(root, "Popup");
         UiKit.Fill(popup, "Dim").AddComponent<UIImage>().Color = Shade;
         var frame = UiKit.Panel(popup, "Frame", UiKit.Center, new Vector2(0f, 30f), PopupSize, "panel", 28f).Node;
-        Close(frame, manager.ClosePopup);
+        ScreenFrame.CloseButton(frame, manager.ClosePopup);
 
         manager.popupTitle = UiKit.Text(frame, "Title", UiKit.Top, new Vector2(0f, 30f), new Vector2(PopupSize.X - 180f, 50f), string.Empty, 34f, Ink);
         manager.popupTitle.BestFit = true;
@@ -169,24 +150,5 @@ public static class MailScreen
         item._itemText = UiKit.Text(cell, "Amount", UiKit.Bottom, Vector2.Zero, new Vector2(CellSize.X + 10f, 36f), string.Empty, 26f, Color.White, outline: true);
         cell.SetActive(false);
         return item;
-    }
-
-    private static void Title(Node panel, int text, Platform.Resources res)
-    {
-        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, 12f), new Vector2(900f, 48f), string.Empty, 38f, Color.White);
-        title.Font = res.LoadFont("Fonts/NanumGothicBold", 48);
-        title.OutlineColor = TitleOutline;
-        title.Node.AddComponent<LocalizeText>().num = text;
-    }
-
-    private static void Close(Node panel, Action action)
-    {
-        var close = UiKit.Image(panel, "Close", UiKit.TopRight, new Vector2(-12f, 10f), new Vector2(64f), "btn_close");
-        close.RaycastTarget = true;
-        close.Node.Tag = GameModeUI.CLOSE_TAG;
-        var button = close.Node.AddComponent<Button>();
-        button.TargetGraphic = close;
-        button.PressedScale = 0.92f;
-        button.SceneListeners.Add(action);
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Game.Battle.Modes;
 using Game.Foundation.Resources;
 using Game.Progression.Ads;
 using Platform;
@@ -19,46 +18,17 @@ public static class MissionScreen
     public const int WATCH_TEXT_INDEX = 2537;
 
     private static readonly Vector2 PanelSize = new(860f, 618f);
-    private static readonly Vector2 PanelCentre = new(0f, 38f);
     private static readonly Vector2 ListSize = new(780f, 516f);
     private static readonly Vector2 RowSize = new(720f, 120f);
     private const float RowGap = 10f;
 
-    private static readonly Color Shade = new(20, 14, 30, 170);
-    private static readonly Color TitleOutline = new(120, 70, 20);
     private static readonly Color Ink = new(74, 46, 28);
 
     public static Node Build(Node canvasRoot, AdsManager manager)
     {
-        var res = canvasRoot.Engine.Resources;
-        var root = canvasRoot.CreateChild("MissionScreen");
-        root.AddComponent<RectTransform>().Stretch();
-        UiKit.Fill(root, "Shade").AddComponent<UIImage>().Color = Shade;
-        var panel = UiKit.Panel(root, "Panel", UiKit.Center, PanelCentre, PanelSize, "panel", 28f).Node;
+        var (root, panel) = ScreenFrame.Build(canvasRoot, "MissionScreen", TITLE_TEXT_INDEX, manager.CloseMission, PanelSize);
 
-        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, 12f), new Vector2(700f, 48f), string.Empty, 38f, Color.White);
-        title.Font = res.LoadFont("Fonts/NanumGothicBold", 48);
-        title.OutlineColor = TitleOutline;
-        title.Node.AddComponent<LocalizeText>().num = TITLE_TEXT_INDEX;
-
-        var close = UiKit.Image(panel, "Close", UiKit.TopRight, new Vector2(-12f, 10f), new Vector2(64f), "btn_close");
-        close.RaycastTarget = true;
-        close.Node.Tag = GameModeUI.CLOSE_TAG;
-        var closeButton = close.Node.AddComponent<Button>();
-        closeButton.TargetGraphic = close;
-        closeButton.PressedScale = 0.92f;
-        closeButton.SceneListeners.Add(manager.CloseMission);
-
-        var viewport = UiKit.Image(panel, "List", UiKit.Top, new Vector2(0f, 78f), ListSize, null, new Color(0, 0, 0, 0));
-        viewport.RaycastTarget = true;
-        var content = UiKit.Rect(viewport.Node, "Content", UiKit.Top, Vector2.Zero, new Vector2(ListSize.X, 10f));
-        var column = content.AddComponent<StackLayout>();
-        column.Spacing = RowGap;
-        column.Padding = new Insets(30f, 4f, 30f, 4f);
-        column.FitHeight = true;
-        var scroll = viewport.Node.AddComponent<ScrollView>();
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Content = content.GetComponent<RectTransform>();
+        var (scroll, content) = ScreenFrame.List(panel, 78f, ListSize, RowGap, new Insets(30f, 4f, 30f, 4f), fit: true);
 
         manager.missionAdsPopup = root;
         manager.uiContent = content;

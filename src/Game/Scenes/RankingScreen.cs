@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Game.Battle.Modes;
 using Game.Foundation.Resources;
 using Game.Foundation.Widgets;
 using Game.Progression.Ranking;
@@ -23,37 +22,16 @@ public static class RankingScreen
     public const int TOP_TEXT_INDEX = 2857;
     public const int ROWS = 120;
 
-    private static readonly Vector2 PanelSize = new(1120f, 618f);
-    private static readonly Vector2 PanelCentre = new(0f, 38f);
     private static readonly Vector2 ListSize = new(1040f, 440f);
     private static readonly Vector2 RowSize = new(1000f, 100f);
     private static readonly Vector2 TabSize = new(200f, 64f);
 
-    private static readonly Color Shade = new(20, 14, 30, 170);
-    private static readonly Color TitleOutline = new(120, 70, 20);
     private static readonly Color Ink = new(74, 46, 28);
     private static readonly Color Mine = new(255, 226, 120);
 
     public static Node Build(Node canvasRoot, RankingManager manager)
     {
-        var res = canvasRoot.Engine.Resources;
-        var root = canvasRoot.CreateChild("RankingScreen");
-        root.AddComponent<RectTransform>().Stretch();
-        UiKit.Fill(root, "Shade").AddComponent<UIImage>().Color = Shade;
-        var panel = UiKit.Panel(root, "Panel", UiKit.Center, PanelCentre, PanelSize, "panel", 28f).Node;
-
-        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, 12f), new Vector2(600f, 48f), string.Empty, 38f, Color.White);
-        title.Font = res.LoadFont("Fonts/NanumGothicBold", 48);
-        title.OutlineColor = TitleOutline;
-        title.Node.AddComponent<LocalizeText>().num = TITLE_TEXT_INDEX;
-
-        var close = UiKit.Image(panel, "Close", UiKit.TopRight, new Vector2(-12f, 10f), new Vector2(64f), "btn_close");
-        close.RaycastTarget = true;
-        close.Node.Tag = GameModeUI.CLOSE_TAG;
-        var closeButton = close.Node.AddComponent<Button>();
-        closeButton.TargetGraphic = close;
-        closeButton.PressedScale = 0.92f;
-        closeButton.SceneListeners.Add(manager.Close);
+        var (root, panel) = ScreenFrame.Build(canvasRoot, "RankingScreen", TITLE_TEXT_INDEX, manager.Close);
 
         // Tabs at the left under the title, the two list buttons at the right.
         var toggles = panel.AddComponent<GroupToggle>();
@@ -85,16 +63,8 @@ public static class RankingScreen
         top.Node.Find("Label")!.AddComponent<LocalizeText>().num = TOP_TEXT_INDEX;
         top.SceneListeners.Add(manager.GetTop);
 
-        var viewport = UiKit.Image(panel, "List", UiKit.Top, new Vector2(0f, 150f), ListSize, null, new Color(0, 0, 0, 0));
-        viewport.RaycastTarget = true;
-        var content = UiKit.Rect(viewport.Node, "Content", UiKit.Top, Vector2.Zero, new Vector2(ListSize.X, 0f));
-        var column = content.AddComponent<StackLayout>();
-        column.Spacing = RankingManager.ROW_PITCH - RowSize.Y;
-        column.Padding = new Insets(20f, 6f, 20f, 6f);
-        var scroll = viewport.Node.AddComponent<ScrollView>();
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Content = content.GetComponent<RectTransform>();
-        var culler = viewport.Node.AddComponent<ScrollDrawCallManager>();
+        var (scroll, content) = ScreenFrame.List(panel, 150f, ListSize, RankingManager.ROW_PITCH - RowSize.Y, new Insets(20f, 6f, 20f, 6f), fit: false);
+        var culler = scroll.Node.AddComponent<ScrollDrawCallManager>();
         culler.maxShow = 5;
         scroll.ValueChanged.Add(culler.ValueChanged);
 

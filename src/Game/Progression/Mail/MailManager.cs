@@ -49,9 +49,32 @@ public sealed class MailManager : SingleTon<MailManager>
     public Node? emptyText;
 
     private readonly HashSet<int> _reading = new();
+    private int _listAsked;
+    private int _listAnswered;
 
-    /// <summary>The mailbox button: asks for the list.</summary>
-    public void Connect() => Send(Request("getAll"), ConnectSuccess);
+    /// <summary>The mailbox button: asks for the list; offline, or with no answer in time, the player is told.</summary>
+    public void Connect()
+    {
+        if (!GameServices.Device.IsNetworkReachable)
+        {
+            OfflineNotice();
+            return;
+        }
+
+        var asked = ++_listAsked;
+        if (Send(Request("getAll"), reply =>
+            {
+                _listAnswered = asked;
+                ConnectSuccess(reply);
+            }))
+        {
+            StartTask(NoAnswer(() => _listAnswered < asked));
+        }
+        else
+        {
+            OfflineNotice();
+        }
+    }
 
     /// <summary>The red-dot check of the return to the main screen.</summary>
     public void ConfirmAlarm() => Send(Request("getAll"), Alarm);
@@ -451,8 +474,25 @@ public sealed class MailManager : SingleTon<MailManager>
         if (_reading.Contains(index))
         {
             ReadLost(index);
+            if (index == currentIndex)
+            {
+                OfflineNotice();
+            }
         }
     }
+
+    // The background call says nothing when it fails: no answer by the time-out means none is coming.
+    private IEnumerator<Wait> NoAnswer(Func<bool> unanswered)
+    {
+        yield return Wait.RealSeconds(NetworkManager.Timeout.TotalSeconds + 1);
+        if (unanswered())
+        {
+            OfflineNotice();
+        }
+    }
+
+    private static void OfflineNotice() =>
+        NoticeManager.GetInstance?.Popup(UIStringData.GetString(NetworkManager.OFFLINE_TEXT_INDEX));
 
     private void Cull()
     {

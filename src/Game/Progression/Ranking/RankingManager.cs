@@ -49,6 +49,8 @@ public sealed class RankingManager : SingleTon<RankingManager>
     public GroupToggle? toggles;
 
     private bool _pendingSent;
+    private int _asked;
+    private int _answered;
 
     public static string Field(ERankMode mode) => mode switch
     {
@@ -275,15 +277,36 @@ public sealed class RankingManager : SingleTon<RankingManager>
         _scrollView.AnchoredPosition = new System.Numerics.Vector2(_scrollView.AnchoredPosition.X, 0f);
     }
 
+    // The background call says nothing when it fails: no answer by the time-out means none is coming.
     private void Send(Dictionary<string, object?> request)
     {
+        var asked = ++_asked;
         try
         {
-            NetworkManager.GetInstance?.Connect(SERVICE, SimpleJson.Write(request), AccessCallBack);
+            if (NetworkManager.GetInstance is not { } net)
+            {
+                return;
+            }
+
+            net.Connect(SERVICE, SimpleJson.Write(request), reply =>
+            {
+                _answered = Math.Max(_answered, asked);
+                AccessCallBack(reply);
+            });
+            StartTask(NoAnswer(asked));
         }
         catch (Exception e)
         {
             Log.Warning("RankingManager: the request could not be sent: " + e.Message);
+        }
+    }
+
+    private IEnumerator<Wait> NoAnswer(int asked)
+    {
+        yield return Wait.RealSeconds(NetworkManager.Timeout.TotalSeconds + 1);
+        if (_answered < asked)
+        {
+            NoticeManager.GetInstance?.Popup(UIStringData.GetString(NetworkManager.OFFLINE_TEXT_INDEX));
         }
     }
 

@@ -134,6 +134,13 @@ public sealed class MailboxTests : IDisposable
         Until(game, () => Mail.dicList.Count == 1);
         Assert.True(game.Shown(Row + "1/Root"));
         Assert.False(game.Find(Row + "2")!.ActiveSelf);
+
+        // A delete answered with result 2 still hands back the list; other results change nothing.
+        Mail.DeleteCallBack("""{"result":1,"mail":"[]"}""");
+        Assert.Single(Mail.dicList);
+        Mail.DeleteCallBack("""{"result":2,"mail":"[]"}""");
+        Assert.Empty(Mail.dicList);
+        Assert.False(game.Find(Row + "1")!.ActiveSelf);
     }
 
     [Fact]
@@ -148,6 +155,16 @@ public sealed class MailboxTests : IDisposable
         game.StepSeconds(7); // the read is taken as lost
         Assert.True(Mail.accepteBtn!.Interactable);
         Assert.Equal(0, Stat.Gem);
+        var offline = global::Game.Foundation.Resources.UIStringData.GetString(global::Game.Foundation.Net.NetworkManager.OFFLINE_TEXT_INDEX);
+        Assert.Equal(offline, global::Game.Foundation.App.NoticeManager.GetInstance!.notice!.Text);
+
+        global::Game.Foundation.App.NoticeManager.GetInstance.Close();
+        game.Click(Popup + "/Frame/Close");
+        game.Click(Screen + "/Panel/Close");
+        game.Click("MainUI/Live/MailMenuButton");
+        game.StepSeconds(7);
+        Assert.False(game.Shown(Screen));
+        Assert.Equal(offline, global::Game.Foundation.App.NoticeManager.GetInstance.notice!.Text);
     }
 
     [Fact]

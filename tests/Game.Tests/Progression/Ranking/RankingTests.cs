@@ -101,6 +101,17 @@ public sealed class RankingTests : IDisposable
     }
 
     [Fact]
+    public void With_the_server_down_the_panel_stays_shut_and_says_so()
+    {
+        using var game = Start();
+        _server.Stop();
+        game.Click("MainUI/Live/RankingMenuButton");
+        game.StepSeconds(7);
+        Assert.False(game.Shown(Screen));
+        Assert.Equal(UIStringData.GetString(global::Game.Foundation.Net.NetworkManager.OFFLINE_TEXT_INDEX), global::Game.Foundation.App.NoticeManager.GetInstance!.notice!.Text);
+    }
+
+    [Fact]
     public void A_score_made_offline_reaches_its_board_at_the_next_online_start()
     {
         using (var offline = new GameHarness(_store))
