@@ -26,8 +26,8 @@ namespace WindowBench;
 internal static partial class Program
 {
     private const int Warm = 120;
-    private const double BattleSeconds = 3.5;
-    private const int Measured = 600;
+    private const double BattleSeconds = 1.5;
+    private const int Measured = 300;
     private const string StartButton = "MainUI/StageButtons/StartButton";
 
     private static int Main(string[] args)

@@ -16,9 +16,13 @@ bench=bench/WindowBench/bin/Release/net10.0/WindowBench
 desktop=src/Desktop/bin/Release/net10.0/Desktop
 export BOMBLANES_NETWORK=online
 
-for which in first busy; do
-  BOMBLANES_DATA_DIR=$(mktemp -d) "$bench" game "$which" "$out/$which.txt"
-  "$bench" reference "$out/$which.txt"
+# Three rounds, each game run right beside the bare program drawing its frame: a shared machine's
+# load moves both alike, so compare within a round.
+for round in 1 2 3; do
+  for which in first busy; do
+    BOMBLANES_DATA_DIR=$(mktemp -d) "$bench" game "$which" "$out/$which.txt" | grep -v '^after start-up\|^in battle'
+    "$bench" reference "$out/$which.txt"
+  done
 done
 
 startup() {  # "seconds, peak MB" of one run

@@ -68,11 +68,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             _voices[i] = new Voice();
         }
 
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         DeviceReady = Raylib.IsAudioDeviceReady();
         if (!DeviceReady)
         {
-            Log.Info("No sound device is ready: the game runs without sound.");
+            // The one line a player sees about it, in every build.
+            Log.Warning("No sound device is ready: the game runs without sound.");
         }
     }
 

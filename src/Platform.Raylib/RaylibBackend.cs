@@ -26,8 +26,13 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("A window is already open.");
         }
 
-        // Raylib's info lines (one per texture, per font, per buffer) would drown the game's own log.
+        // Raylib's info lines (one per texture, per font, per buffer) would drown the game's own log;
+        // a player's build keeps only its errors, and the game says the rest in its own words.
+#if DEVELOPER
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+#else
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+#endif
         Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())

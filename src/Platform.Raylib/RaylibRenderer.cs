@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RenderTexture2D[] _canvas = new RenderTexture2D[2];
     private readonly TextureAtlas _atlas = new();
     private readonly OutlineAtlas _outlines = new();
+    private readonly Backdrop _backdrop;
     private readonly Dictionary<(string Path, int AtlasSize), (int[] Codepoints, Font Native)> _atlases = [];
     private readonly List<Font> _natives = [];
     private readonly (int X, int Y, int W, int H)[] _clips = new (int, int, int, int)[MaxClipDepth];
@@ -36,6 +37,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // Pinned, so the pointer handed to raylib stays valid.
     private byte[] _utf8 = GC.AllocateUninitializedArray<byte>(256, pinned: true);
     private bool _disposed;
+
+    public RaylibRenderer() => _backdrop = new Backdrop(DrawSprite);
 
     /// <summary>The canvases are made on the first frame that needs them: a canvas-sized window draws straight into itself.</summary>
     private void EnsureCanvases()
@@ -180,31 +183,48 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.ClearBackground(Premultiply(clear));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _backdrop.Begin(clear);
     }
 
     public void DrawTexture(ITexture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         var t = texture as RaylibTexture
             ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture));
+        var d = new SpriteDraw(t, source, dest, origin, rotationDegrees, tint);
+        if (!_backdrop.Take(d))
+        {
+            DrawSprite(d);
+        }
+    }
+
+    public void DrawRectangle(RectF rect, Color color)
+    {
+        _backdrop.Interrupt();
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Premultiply(color));
+    }
+
+    private void DrawSprite(SpriteDraw d)
+    {
+        var t = d.Texture;
         if (!_atlas.Ensure(t))
         {
             return;
         }
 
+        var source = d.Source;
+        var dest = d.Dest;
         Raylib.DrawTexturePro(
             t.Native,
             new Rectangle(source.X + t.X, source.Y + t.Y, source.Width, source.Height),
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height),
-            origin,
-            rotationDegrees,
-            Premultiply(tint));
+            d.Origin,
+            d.Rotation,
+            Premultiply(d.Tint));
     }
-
-    public void DrawRectangle(RectF rect, Color color) =>
-        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Premultiply(color));
 
     public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
+        _backdrop.Interrupt();
         // raylib culls triangles that are not counter-clockwise on the y-down canvas.
         if (Cross(b - a, c - a) > 0f)
         {
@@ -216,6 +236,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTexturedTriangle(ITexture texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint)
     {
+        _backdrop.Interrupt();
         var t = texture as RaylibTexture
             ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture));
         if (!_atlas.Ensure(t))
@@ -253,6 +274,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(IFont font, string text, Vector2 position, float size, float spacing, Color color)
     {
+        _backdrop.Interrupt();
         if (text.Length == 0)
         {
             return;
@@ -263,6 +285,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTextOutlined(IFont font, string text, Vector2 position, float size, float spacing, Color color, Color outline, float width)
     {
+        _backdrop.Interrupt();
         if (text.Length == 0 || !(size > 0f))
         {
             return;
@@ -290,6 +313,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(RectF rect)
     {
+        _backdrop.Interrupt();
         if (_clipDepth == MaxClipDepth)
         {
             throw new InvalidOperationException($"Clip rectangles nested deeper than {MaxClipDepth}.");
@@ -310,6 +334,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PopClip()
     {
+        _backdrop.Interrupt();
         if (_clipDepth == 0)
         {
             throw new InvalidOperationException("PopClip without a matching PushClip.");
@@ -326,6 +351,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             throw new InvalidOperationException("EndFrame called without BeginFrame.");
         }
 
+        _backdrop.Interrupt();
+
         // A clip left open must not leak into the window pass or the next frame.
         if (_clipDepth > 0)
         {
@@ -338,6 +365,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Raylib.EndDrawing();
             _inFrame = false;
+            _backdrop.End();
             return;
         }
 
@@ -364,6 +392,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
         _inFrame = false;
         _finished = _drawing;
+        _backdrop.End();
     }
 
     public void KeepNextFrame() => _keepNext = true;
@@ -437,6 +466,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.UnloadFont(font);
         }
 
+        _backdrop.Dispose();
         _outlines.Dispose();
         _atlas.Dispose();
 

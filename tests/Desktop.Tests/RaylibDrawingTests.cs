@@ -132,4 +132,61 @@ public sealed unsafe class RaylibDrawingTests : IDisposable
         Assert.True(inked > 2000, $"the label drew only {inked} pixels");
         Assert.True(most <= 24 && total / (double)inked <= 3.0, $"one-pass outline differs from nine draws: at most {most}, {total / (double)inked:F2} a drawn pixel");
     }
+    [Fact]
+    public void A_still_head_of_the_frame_drawn_from_one_composed_quad_keeps_every_pixel_and_follows_changes()
+    {
+        if (!DisplayProbe.HasDisplay())
+        {
+            Assert.False(Environment.GetEnvironmentVariable("BOMBLANES_REQUIRE_DISPLAY") == "1", "BOMBLANES_REQUIRE_DISPLAY=1 but no display answers.");
+            return;
+        }
+
+        using var backend = new RaylibBackend(new WindowOptions("backdrop test"));
+        var renderer = backend.Renderer;
+        var red = renderer.LoadTexture(SolidPng("red", new Raylib_cs.Color(255, 0, 0, 255)));
+        var blue = renderer.LoadTexture(SolidPng("blue", new Raylib_cs.Color(0, 0, 255, 255)));
+        var green = renderer.LoadTexture(SolidPng("green", new Raylib_cs.Color(0, 255, 0, 255)));
+        var whole = new RectF(0, 0, 4, 4);
+        var blueAt = 100f;
+        var frame = 0;
+        var shot = Path.Combine(_assets.Root, "frame.png");
+
+        // Background, two still squares (one half see-through), then a square that moves every frame.
+        void Draw(IRenderer r)
+        {
+            r.DrawTexture(red, whole, new RectF(0, 0, 1280, 720), Vector2.Zero, 0f, Color.White);
+            r.DrawTexture(blue, whole, new RectF(blueAt, 100, 64, 64), Vector2.Zero, 0f, Color.White);
+            r.DrawTexture(blue, whole, new RectF(400, 100, 64, 64), Vector2.Zero, 0f, new Color(255, 255, 255, 128));
+            r.DrawTexture(green, whole, new RectF(600 + (frame * 10), 300, 32, 32), Vector2.Zero, 0f, Color.White);
+            frame++;
+        }
+
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                renderer.BeginFrame(Color.Black);
+                Draw(renderer);
+                renderer.EndFrame();
+            }
+        }
+
+        var first = Shot(renderer, shot, Draw);
+        var halfBlue = Pixel(first, 420, 120);
+        Raylib.UnloadImage(first);
+
+        Frames(4);
+        var later = Shot(renderer, shot, Draw);
+        Assert.Equal((0, 0, 255), Pixel(later, 120, 120));
+        Assert.Equal(halfBlue, Pixel(later, 420, 120));
+        Assert.Equal((0, 255, 0), Pixel(later, 600 + ((frame - 1) * 10) + 16, 316));
+        Assert.Equal((255, 0, 0), Pixel(later, 616, 316)); // where the moving square was at first
+        Raylib.UnloadImage(later);
+
+        blueAt = 800f;
+        var moved = Shot(renderer, shot, Draw);
+        Assert.Equal((255, 0, 0), Pixel(moved, 120, 120));
+        Assert.Equal((0, 0, 255), Pixel(moved, 820, 120));
+        Raylib.UnloadImage(moved);
+    }
 }

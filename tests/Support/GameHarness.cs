@@ -108,6 +108,113 @@ public sealed class GameHarness : IDisposable
         Tap(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)));
     }
 
+    /// <summary>Presses and releases at the centre of a shown node's rectangle.</summary>
+    public void Click(Node node)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException(node.Path + " is not shown");
+        }
+
+        var r = node.GetComponent<RectTransform>()!.CanvasRect;
+        Tap(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)));
+    }
+
+    /// <summary>The lane's ally skill button in a battle (the skill lesson points at lane 1's).</summary>
+    public const string AllySkillButton = "BattleHUD/AllyControls/AllyGauge0/AllySkillButton0";
+
+    /// <summary>
+    /// Plays the running tutorial as a player would: presses through its lines and uses what its
+    /// steps point at (a copied or lifted control, the skill lesson's button), until it waits for the game or ends.
+    /// </summary>
+    public void PlayThroughTutorial(int maxActions = 80)
+    {
+        for (var i = 0; i < maxActions && Tutorial is { } t; i++)
+        {
+            if (t._tutorialUI is { ArrowPending: true, arrowBtn: { Node.ActiveInHierarchy: true } arrow })
+            {
+                // A lesson's arrow that places its monsters when touched.
+                Click(arrow.Node);
+            }
+            else if (t._mState is TutorialManager.TutorialState.PROCESS or TutorialManager.TutorialState.NEXT)
+            {
+                PressThroughTutorial(1);
+            }
+            else if (t._mState != TutorialManager.TutorialState.WAIT)
+            {
+                return;
+            }
+            else if (t._currentUI is { Node.ActiveInHierarchy: true } copy)
+            {
+                Click(copy.Node);
+            }
+            else if (t._currentObj is { ActiveInHierarchy: true } lifted)
+            {
+                Click(lifted);
+            }
+            else if (global::Game.Loadout.Friends.FriendManager.GetInstance is { SkillTutorialRunning: true } && Shown(AllySkillButton))
+            {
+                Click(AllySkillButton);
+            }
+            else if (global::Game.Loadout.Gacha.ItemGotchaResult.GetInstance is { } draw
+                && (draw._pressDownBtn is { Node.ActiveInHierarchy: true } || draw.m_Close_Btn is { Node.ActiveInHierarchy: true }))
+            {
+                // The draw lesson: tap the result until it can be closed, then close it.
+                Click(draw.m_Close_Btn is { Node.ActiveInHierarchy: true } close ? close.Node : draw._pressDownBtn!.Node);
+                StepSeconds(1);
+            }
+            else
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Closes every screen left open over the main screen (a lesson may end on one, with a popup
+    /// over it), pressing the topmost close button first.
+    /// </summary>
+    public void CloseScreens()
+    {
+        if (Find("Screens") is not { } screens)
+        {
+            return;
+        }
+
+        foreach (var screen in screens.Children.ToList())
+        {
+            for (var i = 0; i < 5 && screen.ActiveInHierarchy; i++)
+            {
+                var closes = new List<Node>();
+                CloseButtons(screen, closes);
+                if (closes.Count == 0)
+                {
+                    break;
+                }
+
+                Click(closes[^1]);
+            }
+        }
+    }
+
+    private static void CloseButtons(Node node, List<Node> found)
+    {
+        foreach (var child in node.Children)
+        {
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (child.Tag == global::Game.Battle.Modes.GameModeUI.CLOSE_TAG && child.GetComponent<Button>() is not null)
+            {
+                found.Add(child);
+            }
+
+            CloseButtons(child, found);
+        }
+    }
+
     public void Tap(Vector2 point)
     {
         Game.Host.Input.Press(point);

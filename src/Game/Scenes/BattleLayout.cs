@@ -14,7 +14,7 @@ public static class BattleLayout
     public const float CanvasHeight = 720f;
 
     /// <summary>The control column at the right edge: pause, auto play and speed, weapons, gauge, attack.</summary>
-    public const float ColumnWidth = 216f;
+    public const float ColumnWidth = 208f;
 
     /// <summary>Canvas x where the field ends and the control column begins.</summary>
     public const float FieldRight = CanvasWidth - ColumnWidth;

@@ -3,6 +3,8 @@ using System.Numerics;
 using Game.Battle;
 using Game.Battle.Flow;
 using Game.Battle.Monsters;
+using Game.Battle.Player;
+using Game.Loadout.Friends;
 using Game.Foundation.Time;
 using Platform;
 using Platform.Animation;
@@ -32,7 +34,7 @@ public static class BattleScene
     public const float PixelsPerUnit = 61f;
 
     /// <summary>World x of the canvas's left edge and world y of its bottom edge.</summary>
-    public const float ViewLeft = -9.55f;
+    public const float ViewLeft = -9.0f;
     public const float ViewBottom = -4.5f;
 
     public static readonly Vector2 CameraPosition = new(
@@ -78,9 +80,6 @@ public static class BattleScene
     public const float OutBottomY = -6.5f;
     public const float OutRightX = 11f;
 
-    /// <summary>Floating numbers and HP bars: enough for every monster of the largest wave to show one.</summary>
-    public const int HudTextPool = 60;
-    public const int HpBarPool = 60;
 
     /// <summary>The game's own step factor in battle.</summary>
     public const float TimePow = 1f;
@@ -108,7 +107,7 @@ public static class BattleScene
             aim.rightX = ViewLeft + (BattleLayout.FieldRight / PixelsPerUnit);
         }
 
-        // The allies go into the houses above with the allies' builder.
+        BuildAllyShots(scene, side.Bullets);
 
         var managers = scene.CreateNode("Managers");
         managers.CreateChild("GameFrameWork").AddComponent<GameFrameWork>();
@@ -123,7 +122,9 @@ public static class BattleScene
 
         var levels = LevelManager.GetInstance;
         EffectsLayer.Build(scene.CreateNode("Effects"), levels is null ? null : EffectPoolSizes.FromStages(levels.levelDataArray.Concat(levels.challengeDataArray)));
-        var hud = HudLayer.Build(scene.CreateNode("Hud"), HudTextPool, HpBarPool);
+        // Floating numbers and HP bars: one for every monster the tables can put in play at once.
+        var hudPool = GhostManager.HudPoolSize(levels, MonsterData.GetInstance);
+        var hud = HudLayer.Build(scene.CreateNode("Hud"), hudPool, hudPool);
         ghosts.hpbars.AddRange(hud.HpBars);
 
         if (TimeManager.GetInstance is { } time)
@@ -174,6 +175,54 @@ public static class BattleScene
             trigger.IsTrigger = true;
             trigger.SetLayer(BattleLayers.House);
             door.AddComponent<HouseTrigger>();
+        }
+    }
+
+    /// <summary>World units per second of an ally's shot: from its start to the field's end in about a second.</summary>
+    public const float AllyShotSpeed = 14f;
+
+    public const float AllyShotScale = 0.7f;
+    public const float AllyShotRadius = 0.22f;
+
+    /// <summary>Ally shots in flight at once: four allies at the table's fastest period, plus their skill shots.</summary>
+    public static int AllyShotPool(FriendManager? allies)
+    {
+        var fastest = 2f;
+        if (allies is not null)
+        {
+            foreach (var d in allies.friendDataArray)
+            {
+                // The line ally's second advancement changes its period by its bonus.
+                var period = d.m_fAttackSeconds + (d.m_type == (int)FriendType.LINE ? Math.Min(0f, d.m_advanceAmount2) : 0f);
+                fastest = Math.Min(fastest, period);
+            }
+        }
+
+        fastest = Math.Max(fastest, 0.25f);
+        var flight = (FriendBullet.FIELD_END_X - FriendClass.NORMAL_SHOT_X) / AllyShotSpeed;
+        return FriendManager.LANES * ((int)MathF.Ceiling(flight / fastest) + 3);
+    }
+
+    private static void BuildAllyShots(Scene scene, BulletManager bullets)
+    {
+        var pool = scene.CreateNode("AllyShots");
+        pool.SortingLayer = BattleSorting.Player;
+        var size = AllyShotPool(FriendManager.GetInstance);
+        for (var i = 0; i < size; i++)
+        {
+            var node = pool.CreateChild("AllyShot" + i.ToString(CultureInfo.InvariantCulture));
+            node.SortingLayer = BattleSorting.Player;
+            node.Transform.LocalScale = new Vector2(AllyShotScale);
+            var renderer = node.AddComponent<SpriteRenderer>();
+            var collider = node.AddComponent<CircleCollider2D>();
+            collider.Radius = AllyShotRadius / AllyShotScale;
+            collider.IsTrigger = true;
+            collider.SetLayer(BattleLayers.Bomb);
+            var shot = node.AddComponent<FriendBullet>();
+            shot._sprRend = renderer;
+            shot.speed = AllyShotSpeed;
+            bullets.friendBulletList.Add(shot);
+            node.SetActive(false);
         }
     }
 

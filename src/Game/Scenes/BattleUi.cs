@@ -64,6 +64,8 @@ public static class BattleUi
         var hud = hudCanvas.AddComponent<GameUIManager>();
         BuildHud(hudCanvas, hud, flow);
 
+        BuildAllyControls(hudCanvas, flow);
+
         var popupCanvas = UiKit.Canvas(scene, "BattlePopups", PopupOrder);
         BuildPause(popupCanvas, flow);
         AutoUi.Build(hudCanvas, popupCanvas);
@@ -163,6 +165,66 @@ public static class BattleUi
         UiKit.Image(pause.Node, "Icon", UiKit.Center, Vector2.Zero, new Vector2(48f, 48f), "icon_pause");
         pause.SceneListeners.Add(() => TimeManager.GetInstance?.OpenPopup());
         _ = flow;
+    }
+
+    // Each lane's ally: a skill button left of its house, clear of the lane, with the gauge under it.
+    private static readonly Vector2 AllyButtonSize = new(72f, 72f);
+    private static readonly Vector2 AllyGaugeSize = new(76f, 16f);
+    private const float AllyControlsX = -84f;
+    private const float AllyGaugeDrop = 44f;
+    private static readonly Color AllyGaugeShine = new(255, 250, 200);
+    private static readonly Color AllyGaugeFill = new(120, 220, 255);
+
+    /// <summary>
+    /// The lane gauges and skill buttons beside the houses, as the battle camera shows them. The
+    /// button rides on its gauge, so a lane without an ally shows neither.
+    /// </summary>
+    public static void BuildAllyControls(Node canvas, GameFrameWork? flow)
+    {
+        var group = UiKit.Fill(canvas, "AllyControls");
+        for (var lane = 0; lane < GameFrameWork.FRIEND_LANES; lane++)
+        {
+            var id = lane.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var at = HouseOnCanvas(lane) + new Vector2(AllyControlsX, AllyGaugeDrop);
+            var frame = UiKit.Image(group, "AllyGauge" + id, UiKit.TopLeft, at - (AllyGaugeSize / 2f), AllyGaugeSize, "gauge_frame");
+            frame.Type = ImageType.Sliced;
+            frame.Border = Insets.All(8f);
+            var fill = UiKit.Image(frame.Node, "Fill", UiKit.Center, Vector2.Zero, AllyGaugeSize - new Vector2(8f, 6f), "gauge_fill", AllyGaugeFill);
+            fill.Type = ImageType.Filled;
+            fill.FillMethod = FillMethod.Horizontal;
+            fill.FillAmount = 0f;
+            var gauge = frame.Node.AddComponent<GaugeBar>();
+            gauge._fillAmountBar = fill;
+            gauge._defaultColor = AllyGaugeFill;
+            gauge._shiningColor = AllyGaugeShine;
+
+            var button = UiKit.Image(frame.Node, "AllySkillButton" + id, UiKit.Top, new Vector2(0f, -(AllyButtonSize.Y + 6f)), AllyButtonSize, "slot");
+            button.RaycastTarget = true;
+            UiKit.Image(button.Node, "Icon", UiKit.Center, Vector2.Zero, AllyButtonSize * 0.55f, "icon_star").PreserveAspect = true;
+            var skill = button.Node.AddComponent<Button>();
+            skill.TargetGraphic = button;
+            skill.PressedScale = 0.92f;
+            frame.Node.SetActive(false);
+            if (flow is not null)
+            {
+                flow._friednBar[lane] = gauge;
+                flow._friednSkillButton[lane] = skill;
+            }
+        }
+
+        if (flow is not null)
+        {
+            // The skill tutorial's arrow points at the first lane's skill button.
+            flow.tutotarget[1] = flow._friednSkillButton[0]?.Node;
+        }
+    }
+
+    // A house's centre on the canvas, through the battle camera.
+    private static Vector2 HouseOnCanvas(int lane)
+    {
+        var world = new Vector2(BattleScene.HouseX, BattleScene.LaneY[lane] + BattleScene.HouseLift);
+        var offset = (world - BattleScene.CameraPosition) * BattleScene.PixelsPerUnit;
+        return new Vector2((BattleLayout.CanvasWidth / 2f) + offset.X, (BattleLayout.CanvasHeight / 2f) - offset.Y);
     }
 
     private static void BuildPause(Node canvas, GameFrameWork? flow)

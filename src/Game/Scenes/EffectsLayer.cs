@@ -3,6 +3,7 @@ using System.Numerics;
 using Game.Battle;
 using Game.Battle.Effects;
 using Game.Battle.Flow;
+using Game.Loadout.Friends;
 using Platform;
 using Platform.Backend;
 using Platform.Particles;
@@ -77,8 +78,10 @@ public static class EffectsLayer
     // Drawn over monsters and bombs, under the floating numbers.
     private const int SortingLayer = 40;
 
-    // The lanes' world heights, for the ally's four-lane blast.
+    // The lanes' world heights, for the ally's four-lane blast; the houses stand a little above them.
     private static readonly float[] LaneHeights = [2f, 0f, -2f, -4f];
+    private const float HouseX = -4.55f;
+    private const float HouseLift = 0.5f;
 
     // Fire wall
     private const float WallLifeTime = 5f;
@@ -188,20 +191,44 @@ public static class EffectsLayer
                 return Flash(node, art.Hit[1], 1.2f, 0.2f, Ice, 0.6f);
 
             case K.FRIEND_SINGLE_KEY:
-                foreach (var y in LaneHeights)
+            {
+                var blast = node.AddComponent<FSingleADV2>();
+                for (var i = 0; i < LaneHeights.Length; i++)
                 {
                     var lane = node.CreateChild("Lane");
-                    lane.Transform.LocalPosition = new Vector2(0f, y);
+                    lane.Transform.LocalPosition = new Vector2(0f, LaneHeights[i]);
                     Frames(lane, art.Explosion, 0.08f, 2f, White);
                     Sparks(lane, art.Hit[0], 8, 4f, 0.3f, 0.4f, Spark, SparkEnd);
+
+                    // The lane's circle of the blast; off between blasts.
+                    var circle = lane.AddComponent<CircleCollider2D>();
+                    circle.IsTrigger = true;
+                    circle.Radius = FSingleADV2.RADIUS;
+                    circle.SetLayer(BattleLayers.Bomb);
+                    circle.Enabled = false;
+                    blast.colliders[i] = circle;
                 }
 
                 return Flash(node, null, 0f, 0.01f, Clear, 0.9f);
+            }
 
             case K.FRIEND_KNOCKBACK_KEY:
+            {
                 Frames(node, art.KnockBack, 0.08f, 1.6f, White);
-                WaveBox(node);
-                return Trail(node, art.KnockBack[0], 30f, 1.2f, 0.6f, White with { A = 200 }, 1f);
+                var wave = node.AddComponent<FKnockBack>();
+                wave.box = WaveBox(node);
+                var tornado = Trail(node, art.KnockBack[0], 30f, 1.2f, 0.6f, White with { A = 200 }, 1f);
+                wave._tornado = tornado;
+                for (var i = 0; i < LaneHeights.Length; i++)
+                {
+                    // Aimed along the box's way from the lane's house to the sweep's end.
+                    var from = new Vector2(HouseX, LaneHeights[i] + HouseLift);
+                    var way = FKnockBack.SweepEnd - from;
+                    wave.toY[i] = way.X > 0f ? FKnockBack.PARTICLE_SPEED_X * way.Y / way.X : 0f;
+                }
+
+                return tornado;
+            }
 
             case K.FRIEND_SLOW_KEY:
                 Frames(node, art.Slow, 0.12f, 1.7f, White, loop: true);
@@ -295,7 +322,7 @@ public static class EffectsLayer
         return blast;
     }
 
-    private static void WaveBox(Node effect)
+    private static Node WaveBox(Node effect)
     {
         var box = effect.CreateChild("Box");
         var collider = box.AddComponent<BoxCollider2D>();
@@ -304,6 +331,7 @@ public static class EffectsLayer
         collider.SetLayer(BattleLayers.Bomb);
         box.AddComponent<CustomTrigger>();
         box.SetActive(false);
+        return box;
     }
 
     /// <summary>A single burst of one particle: the main system of a short effect, lasting duration.</summary>

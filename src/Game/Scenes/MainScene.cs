@@ -8,6 +8,7 @@ using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
+using Game.Loadout.Friends;
 using Game.Loadout.Gacha;
 using Game.Loadout.Items;
 using Game.Progression.Achievements;
@@ -136,6 +137,10 @@ public static class MainScene
             new(menu.Challenge, MSceneManager.TUTORIAL7_STAGE),
         ]);
 
+        var allies = managers.CreateChild("FriendManager").AddComponent<FriendManager>();
+        AlliesLayer.Build(scene, allies);
+        FriendScreen.Build(screens, allies, menu.Allies, menu.HardAllies);
+
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();
 #endif
@@ -207,7 +212,7 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Challenge, Button Options);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Challenge, Button Options, Button Allies, Button HardAllies);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
@@ -221,7 +226,9 @@ public static class MainScene
         var shop = MenuButton(column, "ShopMenuButton", 5, "icon_gacha", ShopScreen.MENU_TEXT);
         var challenge = MenuButton(column, "ChallengeMenuButton", 6, "icon_ranking", ChallengeScreen.MENU_TEXT);
         var options = MenuButton(column, "OptionMenuButton", 7, "icon_settings", OptionsPanel.TitleText);
-        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, challenge, options);
+        var allies = MenuButton(column, FriendScreen.MenuButtonName, 8, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
+        var hardAllies = MenuButton(column, FriendScreen.HardMenuButtonName, 9, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, challenge, options, allies, hardAllies);
     }
 
     private static Node RedDot(Button button)

@@ -31,6 +31,8 @@ public static class OptionsPanel
     public const int LoadQuestion = 2785;
     public const int YesText = 2786;
     public const int NoText = 2787;
+    public const int SaveTitle = 2788;
+    public const int LoadTitle = 2789;
 
     private static readonly Color Dim = new(10, 8, 20, 170);
     private static readonly Vector2 FrameSize = new(920f, 620f);
@@ -81,8 +83,8 @@ public static class OptionsPanel
         var page = LabelledButton(body, "PageButton", new Vector2(480f, 470f), new Vector2(290f, 82f), "yellow", PageText);
         page.SceneListeners.Add(manager.OpenFaceBook);
 
-        manager.savePanel = Confirmation(root, "SavePanel", SaveQuestion, manager.ServerSave);
-        manager.loadPanel = Confirmation(root, "LoadPanel", LoadQuestion, manager.ServerLoad);
+        manager.savePanel = Confirmation(root, "SavePanel", SaveTitle, SaveQuestion, manager.ServerSave);
+        manager.loadPanel = Confirmation(root, "LoadPanel", LoadTitle, LoadQuestion, manager.ServerLoad);
         save.SceneListeners.Add(() => manager.savePanel.SetActive(true));
 
         root.SetActive(false);
@@ -125,13 +127,13 @@ public static class OptionsPanel
         send.SceneListeners.Add(manager.SendCoupon);
     }
 
-    private static Node Confirmation(Node root, string name, int question, Action yes)
+    private static Node Confirmation(Node root, string name, int title, int question, Action yes)
     {
         var panel = UiKit.Fill(root, name);
         UiKit.Image(panel, "Dim", UiKit.Center, Vector2.Zero, new Vector2(1280f, 720f), null, Dim).RaycastTarget = true;
         var frame = UiKit.Panel(panel, "Frame", UiKit.Center, Vector2.Zero, new Vector2(640f, 380f), "popup_frame");
         frame.Border = FrameBorder;
-        Localized(UiKit.Text(frame.Node, "Title", UiKit.Top, new Vector2(0f, 2f), new Vector2(300f, 70f), "", 40f, UiKit.Cream, outline: true), TitleText);
+        Localized(UiKit.Text(frame.Node, "Title", UiKit.Top, new Vector2(0f, 2f), new Vector2(300f, 70f), "", 40f, UiKit.Cream, outline: true), title);
         var text = UiKit.Text(frame.Node, "Question", UiKit.Center, new Vector2(0f, -15f), new Vector2(560f, 130f), "", 30f, UiKit.Ink);
         text.WordWrap = true;
         var localize = text.Node.AddComponent<LocalizeText>();
@@ -143,6 +145,8 @@ public static class OptionsPanel
         var no = LabelledButton(frame.Node, "NoButton", new Vector2(335f, 260f), new Vector2(210f, 84f), "grey", NoText);
         no.Node.Tag = Game.Battle.Modes.GameModeUI.CLOSE_TAG;
         no.SceneListeners.Add(() => panel.SetActive(false));
+        // The back key answers "no" first, before it closes the options.
+        panel.AddComponent<ExitMethod>().button = no;
         panel.SetActive(false);
         return panel;
     }

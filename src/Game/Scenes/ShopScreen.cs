@@ -68,6 +68,12 @@ public sealed class ShopScreen : Component
         var gold = Box(panel, "GoldBox", new Vector2(-236f, 30f), GOLD_BOX_TEXT, "box_normal_closed");
         var one = DrawButton(gold, "GoldDrawOneButton", -100f, "green", ONE_TEXT, "gold0", out result._nOnePriceTxt);
         one.SceneListeners.Add(() => items.GotchaNormal(1));
+
+        // The shop lesson's copy of this button reveals the lesson's item instead of a paid draw.
+        var lesson = one.Node.AddComponent<Game.Foundation.Tutorial.TutorialCopyObject>();
+        lesson._IsOrigin = true;
+        lesson._mButton = one;
+        lesson.action.AddListener(result.TutoItem);
         var ten = DrawButton(gold, "GoldDrawTenButton", 100f, "green", TEN_TEXT, "gold0", out result._nTenPriceTxt);
         ten.SceneListeners.Add(() => items.GotchaNormal(10));
 

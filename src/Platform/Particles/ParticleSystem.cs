@@ -67,6 +67,9 @@ public sealed class ParticleSystem : WorldDrawable, IPausableParticles, IAdvanci
     /// <summary>World units, for <see cref="EmitShape.Circle"/>.</summary>
     public float ShapeRadius { get; set; } = 1f;
 
+    /// <summary>A constant velocity (world units per second, x and y) added to every particle's own over its life; none when null.</summary>
+    public Vector2? VelocityOverLifetime { get; set; }
+
     /// <summary>The image of a particle; without one a particle is a filled square.</summary>
     public Sprite? Sprite { get; set; }
 
@@ -141,6 +144,11 @@ public sealed class ParticleSystem : WorldDrawable, IPausableParticles, IAdvanci
             }
 
             p.Position += p.Velocity * dt;
+            if (VelocityOverLifetime is { } drift)
+            {
+                p.Position += drift * dt;
+            }
+
             i++;
         }
 

@@ -15,12 +15,19 @@ public enum VerticalAlign
 /// width (at spaces, inside a word only when the word alone is too wide, so Korean and English both
 /// wrap), aligned in both directions, with an optional outline and an optional shrink to fit. The
 /// lines are laid out again only when the text, font, size or rectangle changed. Does not stop the
-/// pointer unless <see cref="UIGraphic.RaycastTarget"/> is set.
+/// pointer unless <see cref="UIGraphic.RaycastTarget"/> is set. Runs between "&lt;color=#RRGGBB&gt;" and
+/// "&lt;/color&gt;" draw in their colour; the tags themselves never show.
 /// </summary>
 public sealed class UIText : UIGraphic
 {
     private readonly List<string> _lines = [];
     private readonly List<float> _widths = [];
+    private readonly List<int> _lineStarts = [];
+
+    // Colour runs over the plain text: from each start index to the next, null being the text's own colour.
+    private readonly List<(int Start, Color? Color)> _runs = [];
+    private readonly List<(int Line, string Text, float X, Color? Color)> _segments = [];
+    private string _raw = "";
     private string _text = "";
     private IFont? _font;
     private bool _layoutValid;
@@ -40,11 +47,26 @@ public sealed class UIText : UIGraphic
     {
     }
 
+    /// <summary>The text as set, colour tags included.</summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => _raw;
+        set
+        {
+            value ??= "";
+            if (value == _raw)
+            {
+                return;
+            }
+
+            _raw = value;
+            _text = ParseColors(value, _runs);
+            _layoutValid = false;
+        }
     }
+
+    /// <summary>The text as drawn: without its colour tags.</summary>
+    public string PlainText => _text;
 
     /// <summary>The font; when unset, the engine's default (NanumGothic).</summary>
     public IFont? Font
@@ -151,6 +173,12 @@ public sealed class UIText : UIGraphic
         var outlineColor = OutlineColor is { } oc ? oc.WithAlpha(oc.A / 255f * (color.A / 255f)) : default;
         // Thin strokes: a wide offset would show as separate ghost copies instead of an outline.
         var outline = Math.Clamp(size / 24f, 1f, 3f);
+        if (_runs.Count > 0)
+        {
+            DrawRuns(renderer, font, rect, top, sx, sy, size, color, outlineColor, outline, groupAlpha);
+            return;
+        }
+
         for (var i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
@@ -176,6 +204,161 @@ public sealed class UIText : UIGraphic
                 renderer.DrawText(font, line, new Vector2(x, y), size, 0f, color);
             }
         }
+    }
+
+    private void DrawRuns(IRenderer renderer, IFont font, RectF rect, float top, float sx, float sy, float size, Color color, Color outlineColor, float outline, float groupAlpha)
+    {
+        foreach (var (lineIndex, text, offset, runColor) in _segments)
+        {
+            var width = _widths[lineIndex] * sx;
+            var x = Alignment switch
+            {
+                TextAlign.Center => rect.X + ((rect.Width - width) / 2f),
+                TextAlign.Right => rect.X + rect.Width - width,
+                _ => rect.X,
+            } + (offset * sx);
+            var y = top + (lineIndex * size * LineSpacing);
+            var c = runColor is { } rc ? rc.WithAlpha(rc.A / 255f * (color.A / 255f)) : color;
+            if (OutlineColor is not null)
+            {
+                renderer.DrawTextOutlined(font, text, new Vector2(x, y), size, 0f, c, outlineColor, outline);
+            }
+            else
+            {
+                renderer.DrawText(font, text, new Vector2(x, y), size, 0f, c);
+            }
+        }
+
+        _ = sy;
+        _ = groupAlpha;
+    }
+
+    // Splits each laid-out line at the colour runs, with each piece's x from the line's start.
+    private void MakeSegments(IFont? font, float size)
+    {
+        _segments.Clear();
+        if (_runs.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            var start = _lineStarts[i];
+            var end = start + line.Length;
+            var from = start;
+            while (from < end)
+            {
+                var run = RunAt(from);
+                var to = run + 1 < _runs.Count ? Math.Min(end, _runs[run + 1].Start) : end;
+                if (to <= from)
+                {
+                    to = end;
+                }
+
+                var piece = line[(from - start)..(to - start)];
+                var x = font is null || from == start ? 0f : Width(font, line[..(from - start)], size);
+                _segments.Add((i, piece, x, _runs[run].Color));
+                from = to;
+            }
+        }
+    }
+
+    private int RunAt(int index)
+    {
+        var found = 0;
+        for (var r = 0; r < _runs.Count; r++)
+        {
+            if (_runs[r].Start <= index)
+            {
+                found = r;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The text without its colour tags; the runs get where each colour begins (none without tags).</summary>
+    private static string ParseColors(string raw, List<(int Start, Color? Color)> runs)
+    {
+        runs.Clear();
+        if (!raw.Contains("<color=", StringComparison.Ordinal) && !raw.Contains("</color>", StringComparison.Ordinal))
+        {
+            return raw;
+        }
+
+        var plain = new System.Text.StringBuilder(raw.Length);
+        var stack = new Stack<Color?>();
+        Color? current = null;
+        runs.Add((0, null));
+        var i = 0;
+        while (i < raw.Length)
+        {
+            if (raw[i] == '<' && TryOpenTag(raw, i, out var tagLength, out var tagColor))
+            {
+                stack.Push(current);
+                current = tagColor;
+                Mark(runs, plain.Length, current);
+                i += tagLength;
+                continue;
+            }
+
+            if (raw[i] == '<' && string.CompareOrdinal(raw, i, "</color>", 0, 8) == 0)
+            {
+                current = stack.Count > 0 ? stack.Pop() : null;
+                Mark(runs, plain.Length, current);
+                i += 8;
+                continue;
+            }
+
+            plain.Append(raw[i]);
+            i++;
+        }
+
+        return plain.ToString();
+    }
+
+    private static void Mark(List<(int Start, Color? Color)> runs, int at, Color? color)
+    {
+        if (runs[^1].Start == at)
+        {
+            runs[^1] = (at, color);
+        }
+        else
+        {
+            runs.Add((at, color));
+        }
+    }
+
+    // "<color=#RRGGBB>" or "<color=#RRGGBBAA>".
+    private static bool TryOpenTag(string raw, int at, out int length, out Color color)
+    {
+        length = 0;
+        color = default;
+        const string Head = "<color=#";
+        if (string.CompareOrdinal(raw, at, Head, 0, Head.Length) != 0)
+        {
+            return false;
+        }
+
+        var close = raw.IndexOf('>', at + Head.Length);
+        if (close < 0)
+        {
+            return false;
+        }
+
+        var hex = raw.AsSpan(at + Head.Length, close - at - Head.Length);
+        if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var v))
+        {
+            return false;
+        }
+
+        color = hex.Length == 6
+            ? new Color((byte)(v >> 16), (byte)(v >> 8), (byte)v)
+            : new Color((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        length = close - at + 1;
+        return true;
     }
 
     private float BlockHeight(int lines, float size) => lines == 0 ? 0f : ((lines - 1) * size * LineSpacing) + size;
@@ -234,6 +417,7 @@ public sealed class UIText : UIGraphic
         }
 
         _usedSize = size;
+        MakeSegments(font, size);
     }
 
     private bool Fits(Vector2 rect)
@@ -259,13 +443,14 @@ public sealed class UIText : UIGraphic
         _laidSizeForFit = size;
         _lines.Clear();
         _widths.Clear();
+        _lineStarts.Clear();
         var start = 0;
         while (start <= _text.Length)
         {
             var end = NextBreak(_text, start, out var next);
             if (font is null || !WordWrap || maxWidth <= 0f)
             {
-                AddLine(font, _text[start..end], size);
+                AddLine(font, _text[start..end], size, start);
             }
             else
             {
@@ -281,7 +466,7 @@ public sealed class UIText : UIGraphic
     {
         if (start == end)
         {
-            AddLine(font, "", size);
+            AddLine(font, "", size, start);
             return;
         }
 
@@ -300,7 +485,7 @@ public sealed class UIText : UIGraphic
             if (candidateEnd - lineStart > step && Width(font, _text[lineStart..candidateEnd].TrimEnd(' '), size) > maxWidth)
             {
                 var breakAt = lastSpace > lineStart ? lastSpace : i;
-                AddLine(font, _text[lineStart..breakAt].TrimEnd(' '), size);
+                AddLine(font, _text[lineStart..breakAt].TrimEnd(' '), size, lineStart);
                 lineStart = breakAt;
                 while (lineStart < end && _text[lineStart] == ' ')
                 {
@@ -317,13 +502,14 @@ public sealed class UIText : UIGraphic
 
         if (lineStart < end)
         {
-            AddLine(font, _text[lineStart..end].TrimEnd(' '), size);
+            AddLine(font, _text[lineStart..end].TrimEnd(' '), size, lineStart);
         }
     }
 
-    private void AddLine(IFont? font, string line, float size)
+    private void AddLine(IFont? font, string line, float size, int start)
     {
         _lines.Add(line);
+        _lineStarts.Add(start);
         _widths.Add(font is null || line.Length == 0 ? 0f : Width(font, line, size));
     }
 

@@ -15,6 +15,12 @@ public sealed class FreshSaveTests
     public void A_new_player_wins_five_battles_in_a_row_each_with_monsters_and_no_lesson_left_hanging()
     {
         using var game = new GameHarness(new MemoryPreferenceStore(PreferenceStoreOptions.ToLog()));
+
+        // The battles alone: without the ally screens the ally lesson, and the lessons after it, wait
+        // (the ally lessons are played through in AllyTutorialTests).
+        game.Get("Screens/FriendScreen").Destroy();
+        game.Get("MainUI/Menu/" + Game.Scenes.FriendScreen.MenuButtonName).Destroy();
+        game.Step();
         for (var win = 0; win < 5; win++)
         {
             game.PressThroughTutorial();

@@ -46,6 +46,7 @@ public sealed class SceneFlowTests
         Assert.Equal(1, saves);
         Assert.Equal(MSceneManager.FlowState.Loading, game.Scenes.State);
         Assert.False(game.Shown("MainUI"));
+        Assert.False(game.Get<SpriteRenderer>("Background").IsActiveAndEnabled); // the battle's own covers the screen
         game.Step(2);
         Assert.Equal(MSceneManager.FlowState.InBattle, game.Scenes.State);
         Assert.Equal("Normal", music.Clip?.Name);
@@ -58,6 +59,7 @@ public sealed class SceneFlowTests
         game.WaitForMain();
         Assert.Equal(2, saves);
         Assert.True(game.Shown("MainUI"));
+        Assert.True(game.Get<SpriteRenderer>("Background").IsActiveAndEnabled);
         Assert.Equal(1f, game.Engine.Time.Scale);
         Assert.False(TimeManager.GetInstance!.IsPause);
 
@@ -111,6 +113,11 @@ public sealed class SceneFlowTests
     public void The_ally_lesson_waits_for_the_ally_screen_and_the_next_battle_runs_with_monsters()
     {
         using var game = new GameHarness(GameHarness.StoreWith(tutorialsDone: 2));
+
+        // A build without the ally screens yet: their controls are gone.
+        game.Get("Screens/FriendScreen").Destroy();
+        game.Get("MainUI/Menu/AllyMenuButton").Destroy();
+        game.Step();
         game.Enter();
         Assert.True(game.PlayToWin());
         game.Flow!.GoMain();

@@ -15,6 +15,7 @@ public sealed class BattleLayoutTests : IDisposable
     private const float DoorStand = -4.7f;
     private const float MonsterTop = 1.25f;
     private const float BarHeight = 0.25f;
+    private const float LessonFarthest = 8f;
 
     private readonly GameHarness _game = new(GameHarness.StoreWith());
 
@@ -33,7 +34,8 @@ public sealed class BattleLayoutTests : IDisposable
         foreach (var lane in BattleScene.LaneY)
         {
             var a = camera.WorldToCanvas(new Vector2(DoorStand - BattleScene.MonsterRadius, lane));
-            var b = camera.WorldToCanvas(new Vector2(BattleScene.SpawnX + BattleScene.MonsterRadius, lane + MonsterTop + BarHeight));
+            // The lessons place monsters up to 8 units out, a little past the spawn points.
+            var b = camera.WorldToCanvas(new Vector2(MathF.Max(BattleScene.SpawnX, LessonFarthest) + BattleScene.MonsterRadius, lane + MonsterTop + BarHeight));
             var band = new RectF(a.X, b.Y, b.X - a.X, a.Y - b.Y);
             Assert.True(band.X >= 0f && band.Y >= 0f && band.X + band.Width <= BattleLayout.CanvasWidth && band.Y + band.Height <= BattleLayout.CanvasHeight + 1f, $"lane {lane} is off the screen: {band}");
             foreach (var (name, rect) in hud)
@@ -135,5 +137,20 @@ public sealed class BattleLayoutTests : IDisposable
                 stack.Push(c);
             }
         }
+    }
+}
+
+public sealed class ThrowSoundTests
+{
+    // Regression: a throw made no sound.
+    [Fact]
+    public void A_throw_plays_its_whoosh()
+    {
+        using var game = new GameHarness(GameHarness.StoreWith());
+        game.Enter();
+        var audio = game.Game.Host.Backend.HeadlessAudio;
+        audio.Record = true;
+        game.Click(BattleUi.AttackButtonPath);
+        Assert.Contains(audio.Played, p => p.Clip.Name.Contains(GPlayer.ThrowSound, StringComparison.Ordinal));
     }
 }

@@ -10,6 +10,7 @@ using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Foundation.Widgets;
+using Game.Loadout.Friends;
 using Game.Progression.Achievements;
 using Game.Progression.Auto;
 using Game.Progression.Collection;
@@ -100,8 +101,8 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         btn?.SceneListeners.Add(GoMain);
         for (var i = 0; i < _friednSkillButton.Length; i++)
         {
-            // FriendManager.GetInstance?.UseFriendSkillUse(i) is bound here once the allies exist.
-            _ = _friednSkillButton[i];
+            var lane = i;
+            _friednSkillButton[i]?.SceneListeners.Add(() => FriendManager.GetInstance?.UseFriendSkillUse(lane));
         }
     }
 
@@ -246,8 +247,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
             if (stat is not null && stat.g_BestStage == g_currentStage)
             {
                 gems = 1;
-                // Plus FriendManager.GetBonus(6, 2) once the allies exist.
-                var gemDrop = player?._gem_Drop ?? 0f;
+                var gemDrop = (player?._gem_Drop ?? 0f) + (FriendManager.GetInstance?.GetBonus((int)FriendType.GOLD, 2) ?? 0f);
                 if (Engine.Random.Value() < gemDrop)
                 {
                     gems = 2;
@@ -540,7 +540,8 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
 
     private void SetUpPlayerSide()
     {
-        // FriendManager.ActiveFriend() and each lane's Friend.SetAmountUI(_friednBar[i]) once the allies exist.
+        var allies = FriendManager.GetInstance;
+        allies?.ActiveFriend();
         PlayerManager.GetInstance?.Init();
 
         // A challenge run keeps the scene's sweep of the player between the lanes.
@@ -558,6 +559,10 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         }
 
         _gPlayer?.Init();
+        for (var i = 0; i < FRIEND_LANES; i++)
+        {
+            allies?.houseArray[i]?.SetAmountUI(_friednBar[i]);
+        }
     }
 
     private static int ClampStage(int level)

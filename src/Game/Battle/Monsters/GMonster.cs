@@ -279,12 +279,8 @@ public class GMonster : Component, IEffect, ISummon
     public virtual void StraightAttack(Transform startPoint, int line, string soundKey, string effectKey) =>
         Ghosts?.Straight(startPoint, AttackPoint(line), -_mData._attack, IsBoss, myBulletIndex, 1f, soundKey, effectKey);
 
-    // FriendManager.attackPoint[line] is the target once the ally manager is in the battle.
-    protected static Transform? AttackPoint(int line)
-    {
-        _ = line;
-        return null;
-    }
+    /// <summary>The ally attack point of a lane, where shots aim and strikes land; none without the ally manager.</summary>
+    protected static Transform? AttackPoint(int line) => Loadout.Friends.FriendManager.GetInstance?.AttackPointOf(line);
 
     /// <summary>Listener of the manager's ranged-placement event: one more ranged monster behind in this lane.</summary>
     public void SetOffSet(int i)

@@ -21,6 +21,9 @@ public sealed class GhostManager : SingleTon<GhostManager>
 
     public const int LANES = 4;
 
+    /// <summary>The three boss objects of a battle scene.</summary>
+    public const int BOSS_COUNT = 3;
+
     /// <summary>Monsters at this x or beyond are still walking in and not on screen.</summary>
     public const float SCREEN_EDGE = 9f;
 
@@ -418,19 +421,29 @@ public sealed class GhostManager : SingleTon<GhostManager>
         }
     }
 
-    /// <summary>The next HP bar of the pool, shown; none when the scene has no bars.</summary>
+    /// <summary>
+    /// The next free HP bar of the pool, shown. A bar still following a monster is never taken over
+    /// (it would then follow another one): with every bar in use there is none, and the monster shows no bar.
+    /// </summary>
     public HpBar? GetHpBar()
     {
-        if (hpbars.Count == 0)
+        for (var tried = 0; tried < hpbars.Count; tried++)
         {
-            return null;
+            hpBarIndex = hpBarIndex == int.MaxValue ? 0 : hpBarIndex + 1;
+            var bar = hpbars[hpBarIndex % hpbars.Count];
+            if (!bar.Node.ActiveSelf)
+            {
+                bar.Node.SetActive(true);
+                return bar;
+            }
         }
 
-        hpBarIndex = hpBarIndex == int.MaxValue ? 0 : hpBarIndex + 1;
-        var bar = hpbars[hpBarIndex % hpbars.Count];
-        bar.Node.SetActive(true);
-        return bar;
+        return null;
     }
+
+    /// <summary>HP bars and floating numbers: one for every monster, bomb monster and boss that can be in play at once.</summary>
+    public static int HudPoolSize(LevelManager? levels, MonsterData? monsters) =>
+        MonsterPoolSize(levels, monsters) + BombPoolSize(levels, monsters) + BOSS_COUNT;
 
     /// <summary>Every HP bar hidden; monsters holding one forget it.</summary>
     public void HpBarClear()

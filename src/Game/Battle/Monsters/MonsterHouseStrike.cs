@@ -37,7 +37,13 @@ public sealed class MonsterHouseStrike
             return;
         }
 
-        // The effect "Mon_Atk" and HudTextManager.PlayerPush(attack "F0") at FriendManager.attackPoint[_gLine].
+        // The strike lands at the lane's ally attack point.
+        if (Loadout.Friends.FriendManager.GetInstance?.AttackPointOf(_m._gLine) is { } point)
+        {
+            GMonster.PlayEffectAt(Effects.EffectManager.MONSTER_ATK_KEY, point.Position, 2f);
+            Hud.HudTextManager.GetInstance?.PlayerPush(Hud.HudNumbers.F0(_m._mData._attack), 1f, point.Position);
+        }
+
         var ghosts = GhostManager.GetInstance;
         _m.PlaySfx("attacked");
         ghosts?.player?.HpSend(-_m._mData._attack, true);

@@ -1,4 +1,5 @@
 using Game.Foundation.Core;
+using Game.Loadout.Friends;
 
 namespace Game.Battle.Player;
 
@@ -12,16 +13,20 @@ public sealed class BulletManager : SingleTon<BulletManager>
     public readonly List<InfiBomb> infiList = new();
     public readonly List<FireBomb> fireList = new();
 
-    // friendBulletList (FriendBullet) with friendIndex joins once the allies' projectiles exist.
+    public readonly List<FriendBullet> friendBulletList = new();
     public int index;
     public int iIndex;
     public int fIndex;
+    public int friendIndex;
 
     public GArrow GetBullet() => bulletList[++index % bulletList.Count];
 
     public InfiBomb GetInfi() => infiList[++iIndex % infiList.Count];
 
     public FireBomb GetFire() => fireList[++fIndex % fireList.Count];
+
+    /// <summary>The next ally projectile in turn; none in a battle without ally projectiles.</summary>
+    public FriendBullet? GetFriendBullet() => friendBulletList.Count == 0 ? null : friendBulletList[++friendIndex % friendBulletList.Count];
 
     /// <summary>Whether a fire bomb is in the air (auto play waits for it).</summary>
     public bool IsFireActive()
@@ -54,6 +59,11 @@ public sealed class BulletManager : SingleTon<BulletManager>
         {
             b.Node.SetActive(false);
         }
+
+        foreach (var b in friendBulletList)
+        {
+            b.Hide();
+        }
     }
 
     public void Init()
@@ -61,5 +71,6 @@ public sealed class BulletManager : SingleTon<BulletManager>
         index = 0;
         iIndex = 0;
         fIndex = 0;
+        friendIndex = 0;
     }
 }

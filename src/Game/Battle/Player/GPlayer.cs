@@ -23,6 +23,9 @@ public sealed class GPlayer : Component
     public const string ReadyTrigger = "Ready";
     public const string ShootTrigger = "Shoot";
 
+    /// <summary>The whoosh of a bomb leaving the hand.</summary>
+    public const string ThrowSound = "friend_attack";
+
     /// <summary>Launch speed of a manual throw per unit of power (the dots and the physics agree on it).</summary>
     public const float LaunchSpeed = 6.65f;
 
@@ -102,7 +105,10 @@ public sealed class GPlayer : Component
             maxTouchTime = init.maxTouchTime;
         }
 
-        // summonDiffer = GhostManager.GenPoint[0].x - FriendManager.houseArray[0].x, for the auto-throw log line, once both exist.
+        if (Monsters.GhostManager.GetInstance is { } ghosts && Loadout.Friends.FriendManager.GetInstance?.HouseOf(0) is { } house)
+        {
+            summonDiffer = ghosts.GenPoint[0].X - house.Position.X;
+        }
         Isinit = true;
     }
 
@@ -192,6 +198,7 @@ public sealed class GPlayer : Component
     {
         _entity++;
         AchieveManager.GetInstance?.SendMission(EACHIEVEMENT.TAPBOMB, 1);
+        SoundManager.GetInstance?.PlaySfx(ThrowSound);
         var power = Power(_gage);
         switch (_attackType)
         {

@@ -3,6 +3,7 @@ using Game.Battle.Flow;
 using Game.Battle.Monsters;
 using Game.Foundation.Core;
 using Game.Foundation.Player;
+using Game.Loadout.Friends;
 using Game.Loadout.Items;
 using Game.Progression.Auto;
 using Platform;
@@ -131,10 +132,10 @@ public sealed class PlayerManager : SingleTon<PlayerManager>, IPlayerCombat
 
     private void SetStartStocks(PlayerStat stat, ItemData data)
     {
-        // Plus FriendManager.GetBonusBullet(MULTI / INFINITE / FIRE) once the allies exist.
-        _multiBullet = stat.InitStartMulti(data);
-        _infiBullet = stat.InitStartInfi(data);
-        _fireBullet = stat.InitStartFire(data);
+        var allies = FriendManager.GetInstance;
+        _multiBullet = stat.InitStartMulti(data) + (allies?.GetBonusBullet(AttackType.MULTI) ?? 0);
+        _infiBullet = stat.InitStartInfi(data) + (allies?.GetBonusBullet(AttackType.INFINITE) ?? 0);
+        _fireBullet = stat.InitStartFire(data) + (allies?.GetBonusBullet(AttackType.FIRE) ?? 0);
         RefreshCounters();
     }
 
@@ -289,7 +290,7 @@ public sealed class PlayerManager : SingleTon<PlayerManager>, IPlayerCombat
         }
 
         _affectList.Add(entity);
-        // FriendManager.GetInstance?.UseFriendAttack(), once the allies exist.
+        FriendManager.GetInstance?.UseFriendAttack();
     }
 
     /// <summary>Takes one special bomb; IsUse false (and the weapon's button shakes) when none is left.</summary>

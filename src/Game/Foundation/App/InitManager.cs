@@ -7,6 +7,7 @@ using Game.Foundation.Persistence;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Tutorial;
+using Game.Loadout.Friends;
 using Game.Loadout.Items;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
@@ -55,7 +56,7 @@ public sealed partial class InitManager : SingleTon<InitManager>
         ("MonsterData", () => MonsterData.GetInstance?.Init()),
         ("UpgradeManager", () => UpgradeManager.GetInstance?.Init()),
         ("LevelManager", () => LevelManager.GetInstance?.Init()),
-        ("FriendManager", null),
+        ("FriendManager", () => FriendManager.GetInstance?.Init()),
         ("CollectionManager", () => CollectionManager.GetInstance?.Init()),
         ("PlayerMainUI", () => PlayerMainUI.GetInstance?.Init()),
         ("HardModeUI", () => HardModeUI.GetInstance?.Init()),

@@ -1,4 +1,5 @@
 using Game.Battle.Flow;
+using Game.Battle.Modes;
 using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
@@ -136,7 +137,17 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
             }
         }
 
+        ShowMainBackground(false);
         SaveManager.GetInstance?.RaiseSave();
+    }
+
+    // The battle's own background covers the whole screen: drawing the main one under it only costs fill.
+    private static void ShowMainBackground(bool shown)
+    {
+        if (GameModeUI.GetInstance?.g_BackGround is { } background)
+        {
+            background.Enabled = shown;
+        }
     }
 
     private IEnumerator<Wait> Enter(Action<GameFrameWork> start, string music)
@@ -170,7 +181,8 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
         }
 
         _shownBeforeBattle.Clear();
-        // FriendManager.GetInstance?.DeActiveFriend() once the allies exist.
+        ShowMainBackground(true);
+        Loadout.Friends.FriendManager.GetInstance?.DeActiveFriend();
         Engine.Time.Scale = 1f;
         StartDueTutorial();
         State = FlowState.Main;

@@ -473,7 +473,13 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             main.SetStageUI(StageText);
             main.PreviousStageUI(PreviousStageText);
         }
-        // FriendManager.GetInstance?.ReleaseLevel(g_BestStage)
+        else
+        {
+            // Until the main screen is built, its stage refresh's normal ally slot locks run here.
+            Loadout.Friends.FriendManager.GetInstance?.normalUiParent?.Init();
+        }
+
+        Loadout.Friends.FriendManager.GetInstance?.ReleaseLevel(g_BestStage);
     }
 
     /// <summary>The challenge panel's caption: caption, line break, level and floor suffix.</summary>

@@ -316,15 +316,7 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
                 _mState = TutorialState.NONE;
                 break;
             case REMAIN_DIALOGUE:
-                if (WaitsForPress)
-                {
-                    ui?.ClearBackground();
-                }
-                else
-                {
-                    ui?.RemainDialogue();
-                }
-
+                ui?.RemainDialogue();
                 break;
             case TELL:
                 ui?.SetActiveTellGroup(true);
@@ -333,15 +325,7 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
                 _mState = TutorialState.PROCESS;
                 break;
             case HIDE_DIALOGUE:
-                if (WaitsForPress)
-                {
-                    ui?.ClearBackground();
-                }
-                else
-                {
-                    ui?.SetActiveBackground(false);
-                }
-
+                ui?.SetActiveBackground(false);
                 ui?.SetActiveTellGroup(false);
                 break;
             case >= 0:
@@ -465,6 +449,17 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
     {
         base.OnCreated();
         WireClock();
+    }
+
+    // A step that waits for a press while its press layer is hidden, with no caller's step to end
+    // it, could never go on: the layer comes back, without its dimming. A caller's waiting step
+    // (the first fight's, say) keeps the layer away so the game's own controls can be used.
+    protected override void OnFrame()
+    {
+        if (WaitsForPress && !IsTarget && _tutorialUI is { } ui && ui.Node.ActiveSelf && !ui.PressLayerShown)
+        {
+            ui.ClearBackground();
+        }
     }
 
     protected override void OnStarted()
@@ -823,6 +818,12 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
             _liftToggle = toggle;
             _liftToggled = _ => LiftedUsed(id);
             toggle.ValueChanged.Add(_liftToggled);
+
+            // A tab that is already on would ignore the press the lesson asks for.
+            if (toggle.IsOn)
+            {
+                toggle.SetIsOnWithoutNotify(false);
+            }
         }
 
         if ((uint)t < (uint)_makeObj.Length && _makeObj[t] is { Destroyed: false } anchor)

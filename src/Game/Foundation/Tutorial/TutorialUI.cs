@@ -163,6 +163,9 @@ public sealed class TutorialUI : Component
     /// <summary>Whether the dimming shows; its layer may stay without it, to take a press.</summary>
     public bool Dimmed => _backgroundImage is { } b && b.Node.ActiveSelf && b.Color.A > 0;
 
+    /// <summary>Whether the layer that takes the overlay's press is there (dimmed or not).</summary>
+    public bool PressLayerShown => _backgroundImage is { } b && b.Node.ActiveSelf;
+
     public void SetActiveBackground(bool active)
     {
         if (_backgroundImage is not { } b)

@@ -318,6 +318,25 @@ public sealed class MonsterHudTests : IDisposable
         _b.Step();
         Assert.False(bar.Node.ActiveSelf);
     }
+
+    // Regression: 60 bars for more monsters than that, handed out in turn, so a bar went on to follow another monster.
+    [Fact]
+    public void Every_monster_in_play_can_hold_a_bar_and_an_exhausted_pool_takes_none_from_another()
+    {
+        Assert.True(_b.Ghosts.hpbars.Count >= _b.Ghosts.monList.Count + _b.Ghosts.bombArray.Length + GhostManager.BOSS_COUNT);
+
+        _b.Ghosts.hpbars.RemoveRange(3, _b.Ghosts.hpbars.Count - 3);
+        var hit = Enumerable.Range(0, 4).Select(i => _b.Place(0, 0, i, 3f)).ToList();
+        foreach (var m in hit)
+        {
+            Platform.Messages.Send(m.Node, BattleMessages.HIT, 10f);
+        }
+
+        _b.Step();
+        Assert.Equal(3, _b.Ghosts.hpbars.Select(b => b.trs).Distinct().Count());
+        Assert.All(_b.Ghosts.hpbars, b => Assert.Contains(hit, m => ReferenceEquals(m.Transform, b.trs)));
+        Assert.DoesNotContain(_b.Ghosts.hpbars, b => ReferenceEquals(b.trs, hit[3].Transform));
+    }
 }
 
 public sealed class HouseStrikeTests : IDisposable

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Platform.Backend;
+using Raylib_cs;
+using Color = Platform.Backend.Color;
+
+namespace Platform.RaylibBackend;
+
+/// <summary>One sprite draw as the renderer was asked for it.</summary>
+internal readonly record struct SpriteDraw(RaylibTexture Texture, RectF Source, RectF Dest, Vector2 Origin, float Rotation, Color Tint);
+
+/// <summary>
+/// The still back of the picture in one quad. A frame that begins with the same sprite draws as the
+/// frame before it (a background, lane strips, houses) gets those draws composed once into a
+/// canvas-sized texture; later frames that begin the same way draw that texture instead, until
+/// the run changes. Composed over the same clear colour with the same blending, it holds exactly
+/// the pixels the draws would leave.
+/// </summary>
+internal sealed class Backdrop(Action<SpriteDraw> draw) : IDisposable
+{
+    /// <summary>Fewer draws than this are not worth a full-canvas quad.</summary>
+    private const int MinDraws = 3;
+
+    /// <summary>Only the head of a frame is watched.</summary>
+    private const int MaxDraws = 64;
+
+    private const int W = Letterbox.CanvasWidth;
+    private const int H = Letterbox.CanvasHeight;
+
+    private readonly List<SpriteDraw> _cached = [];
+    private List<SpriteDraw> _head = [];
+    private List<SpriteDraw> _lastHead = [];
+    private RenderTexture2D _texture;
+    private Color _cachedClear;
+    private Color _clear;
+    private bool _valid;
+    private bool _watching;
+    private bool _deferring;
+    private int _matched;
+
+    /// <summary>At the start of a frame, after the clear.</summary>
+    public void Begin(Color clear)
+    {
+        _clear = clear;
+        _head.Clear();
+        _watching = true;
+        _matched = 0;
+        _deferring = _valid && clear == _cachedClear;
+    }
+
+    /// <summary>A sprite draw: true when it is held back as part of the cached run.</summary>
+    public bool Take(in SpriteDraw d)
+    {
+        if (_watching)
+        {
+            if (_head.Count < MaxDraws)
+            {
+                _head.Add(d);
+            }
+            else
+            {
+                _watching = false;
+            }
+        }
+
+        if (_deferring)
+        {
+            if (_matched < _cached.Count && _cached[_matched] == d)
+            {
+                _matched++;
+                return true;
+            }
+
+            Release();
+        }
+
+        return false;
+    }
+
+    /// <summary>Any other call: the head of the frame has ended, and what was held back is drawn.</summary>
+    public void Interrupt()
+    {
+        _watching = false;
+        if (_deferring)
+        {
+            Release();
+        }
+    }
+
+    /// <summary>After the frame went out: learns the run that stayed the same and composes it when it changed.</summary>
+    public void End()
+    {
+        Interrupt();
+        var same = 0;
+        while (same < _head.Count && same < _lastHead.Count && _head[same] == _lastHead[same])
+        {
+            same++;
+        }
+
+        (_head, _lastHead) = (_lastHead, _head);
+        if (same < MinDraws || _clear.A != 255)
+        {
+            _valid = false;
+            return;
+        }
+
+        if (_valid && same == _cached.Count && _cachedClear == _clear && Starts(_lastHead, _cached))
+        {
+            return;
+        }
+
+        Compose(_lastHead, same);
+    }
+
+    public void Dispose()
+    {
+        if (_texture.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_texture);
+            _texture = default;
+        }
+    }
+
+    private static bool Starts(List<SpriteDraw> list, List<SpriteDraw> prefix)
+    {
+        for (var i = 0; i < prefix.Count; i++)
+        {
+            if (list[i] != prefix[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Release()
+    {
+        _deferring = false;
+        if (_matched == _cached.Count)
+        {
+            // Opaque (composed over an opaque clear), so it simply replaces what the clear left.
+            Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, W, -H), new Rectangle(0, 0, W, H), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            return;
+        }
+
+        for (var i = 0; i < _matched; i++)
+        {
+            draw(_cached[i]);
+        }
+    }
+
+    private void Compose(List<SpriteDraw> from, int count)
+    {
+        if (_texture.Id == 0)
+        {
+            _texture = Raylib.LoadRenderTexture(W, H);
+            if (_texture.Id == 0)
+            {
+                _valid = false;
+                return;
+            }
+
+            Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_texture.Texture, TextureWrap.Clamp);
+        }
+
+        _cached.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            _cached.Add(from[i]);
+        }
+
+        Raylib.BeginTextureMode(_texture);
+        Raylib.ClearBackground(RaylibRenderer.Premultiply(_clear));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var d in _cached)
+        {
+            draw(d);
+        }
+
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _cachedClear = _clear;
+        _valid = true;
+    }
+}
