@@ -49,6 +49,9 @@ public class BattleFrameBenchmark
             m.CreateChild("SpriteCollector").AddComponent<SpriteCollector>().LoadBattleSprites(MainScene.MonsterKinds, MainScene.BulletSprites);
             m.CreateChild("MonsterData").AddComponent<MonsterData>();
             m.CreateChild("LevelManager").AddComponent<LevelManager>();
+
+            // The allies' attack points are what the ranged monsters shoot at.
+            AlliesLayer.Build(s, m.CreateChild("FriendManager").AddComponent<Game.Loadout.Friends.FriendManager>());
         });
         MonsterData.GetInstance!.Init();
         LevelManager.GetInstance!.Init();

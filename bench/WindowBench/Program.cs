@@ -55,6 +55,7 @@ internal static partial class Program
         return args switch
         {
             ["game", var which, var output] => Game(which == "busy" ? 147 : 0, output),
+            ["items", var output] => Items(output),
             ["reference", var input] => Reference(input),
             ["bare", var frames] => Bare(int.Parse(frames, CultureInfo.InvariantCulture)),
             ["probe", var input] => Probe(input),
@@ -132,6 +133,66 @@ internal static partial class Program
         File.WriteAllText(output, recorder.Recorded);
         backend.Renderer.SaveScreenshot(Path.ChangeExtension(output, ".png"));
         Report(bestStage == 0 ? "game, first battle" : "game, stage 148", times);
+        host.Shutdown();
+        return 0;
+    }
+
+    /// <summary>The item screen open with its head grid scrolling up and down every frame.</summary>
+    private static int Items(string output)
+    {
+        Log.MinimumLevel = LogLevel.Warning;
+        var store = new MemoryPreferenceStore(PreferenceStoreOptions.ToLog());
+        for (var k = 1; k <= 11; k++)
+        {
+            store.SetBool(TutorialManager.COMPLETE_KEY + k.ToString(CultureInfo.InvariantCulture), true);
+        }
+
+        // Half the catalogue owned, so masks and pictures both show.
+        for (var key = 0; key < 103; key += 2)
+        {
+            store.SetBool(global::Game.Loadout.Items.ItemManager.HAVE_KEY + key.ToString(CultureInfo.InvariantCulture), true);
+        }
+
+        store.Commit();
+        using var window = new RaylibBackend(new WindowOptions("Bomb Lanes") { Uncapped = true });
+        var recorder = new Recorder(window.Renderer);
+        var input = new Clicker(window.Input);
+        using var backend = new Wrapped(window, recorder, input);
+        var host = new EngineHost(backend, new SystemClock(), AssetsLocator.Find());
+        Boot.Start(host, store, new DesktopDeviceInfo(store), new LogAnalytics());
+        for (var i = 0; i < 60; i++)
+        {
+            host.RunFrame();
+        }
+
+        if (host.Scenes.FindNode("MainUI/FriendAndItemPanel/ItemPanel/ItemMenuButton")?.GetComponent<Platform.UI.RectTransform>() is not { } button)
+        {
+            Console.Error.WriteLine("no item button");
+            return 1;
+        }
+
+        var r = button.CanvasRect;
+        input.ClickAt = new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+        for (var i = 0; i < Warm; i++)
+        {
+            host.RunFrame();
+        }
+
+        var grid = global::Game.Loadout.Items.ItemManager.GetInstance!._headUI!;
+        var times = Measure(Measured, i =>
+        {
+            recorder.Recording = i == Measured - 1;
+            if (recorder.Recording)
+            {
+                recorder.KeepNextFrame();
+            }
+
+            grid.scrollView!.SetNormalizedPosition(new Vector2(0f, 0.5f + (0.5f * MathF.Sin(i * 0.05f))));
+            host.RunFrame();
+        });
+        File.WriteAllText(output, recorder.Recorded);
+        backend.Renderer.SaveScreenshot(Path.ChangeExtension(output, ".png"));
+        Report("game, item grid scrolling", times);
         host.Shutdown();
         return 0;
     }

@@ -100,6 +100,12 @@ public static class GameServerApp
             log.LogError("{Service} failed in storage: {Error}", service, e.Message);
             context.Response.StatusCode = StatusCodes.Status500InternalServerError;
         }
+        catch (Exception e) when (!context.Response.HasStarted)
+        {
+            // Whatever else: an empty 500, never a page with the error's details.
+            log.LogError("{Service} failed: {Error}", Clip(service), e.GetType().Name);
+            context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+        }
     }
 
     private static async Task<(string Data, string Key)> ReadEnvelope(HttpRequest request)

@@ -19,6 +19,83 @@ public class WindowSmokeTests
         at 70 click MainUI/StageButtons/StartButton
         """;
 
+    /// <summary>Presses through the opening lines, then the item button of the main screen's shared panel.</summary>
+    public const string ItemScreenScript = """
+        at 30 click TutorialOverlay/Dim
+        at 34 click TutorialOverlay/Dim
+        at 38 click TutorialOverlay/Dim
+        at 42 click TutorialOverlay/Dim
+        at 46 click TutorialOverlay/Dim
+        at 50 click TutorialOverlay/Dim
+        at 70 click MainUI/FriendAndItemPanel/ItemPanel/ItemMenuButton
+        """;
+
+    [Fact]
+    public void ScriptedRunOpensTheItemScreen()
+    {
+        var script = Path.Combine(Path.GetTempPath(), "bomblanes-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(script, ItemScreenScript);
+        try
+        {
+            var output = RunAndCheckScreenshot(["--frames", "100", "--script", script]);
+            if (output is not null)
+            {
+                Assert.DoesNotContain("no shown node MainUI/FriendAndItemPanel", output, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    /// <summary>On a save past stage 5: the day's check-in closed, two allies placed on the friends screen, then the battle with them in their houses.</summary>
+    public const string AlliesIntoBattleScript = """
+        at 27 click Screens/AttendScreen/Panel/Close
+        at 30 click MainUI/Menu/AllyMenuButton
+        at 36 click Screens/FriendScreen/Panel/AllyList/Viewport/Content/Row1/TutorialAllyEquipButton
+        at 42 click Screens/FriendScreen/Panel/NormalSlots/Slot1
+        at 48 click Screens/FriendScreen/Panel/AllyList/Viewport/Content/Row0/EquipButton
+        at 54 click Screens/FriendScreen/Panel/AllyScreenCloseButton
+        at 62 click MainUI/StageButtons/StartButton
+        """;
+
+    [Fact]
+    public void SeededRunPlacesTwoAlliesAndTakesThemIntoTheBattle()
+    {
+        var data = Directory.CreateTempSubdirectory("bomblanes-seed-").FullName;
+        var script = Path.Combine(Path.GetTempPath(), "bomblanes-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        try
+        {
+            // A player past stage 5, every lesson done: the lancer and the bomber are open, and two lanes.
+            using (var store = new Platform.Storage.SqlitePreferenceStore(Path.Combine(data, "prefs.db")))
+            {
+                store.SetInt(Game.Foundation.Player.PlayerStat.BEST_LEVEL, 5);
+                for (var k = 1; k <= 11; k++)
+                {
+                    store.SetBool(Game.Foundation.Tutorial.TutorialManager.COMPLETE_KEY + k.ToString(System.Globalization.CultureInfo.InvariantCulture), true);
+                }
+
+                store.Commit();
+            }
+
+            File.WriteAllText(script, AlliesIntoBattleScript);
+            var output = RunAndCheckScreenshot(["--frames", "240", "--script", script], new Dictionary<string, string> { [Platform.Storage.DataPaths.DataDirVariable] = data });
+            if (output is not null)
+            {
+                Assert.DoesNotContain("no shown node", output, StringComparison.Ordinal);
+                using var saved = new Platform.Storage.SqlitePreferenceStore(Path.Combine(data, "prefs.db"));
+                Assert.Equal(1, saved.GetInt("SelectFriend0", -1));
+                Assert.Equal(0, saved.GetInt("SelectFriend1", -1));
+            }
+        }
+        finally
+        {
+            File.Delete(script);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Fact]
     public void RealWindowRunsSixtyFramesAndSavesTheCanvas() => RunAndCheckScreenshot(["--frames", "60"]);
 
@@ -41,7 +118,7 @@ public class WindowSmokeTests
         }
     }
 
-    private static unsafe string? RunAndCheckScreenshot(string[] args)
+    private static unsafe string? RunAndCheckScreenshot(string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         if (!DisplayProbe.HasDisplay())
         {
@@ -56,7 +133,7 @@ public class WindowSmokeTests
         {
             // A folder that does not exist yet: the program must create it.
             var shot = Path.Combine(dir, "nested", "shot.png");
-            var run = DesktopProcess.Run([.. args, "--screenshot", shot]);
+            var run = DesktopProcess.Run([.. args, "--screenshot", shot], environment: environment);
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
             Assert.True(File.Exists(shot), "no screenshot written");

@@ -25,6 +25,7 @@ public sealed class ServerDutyTests
         ["hostile fields"] = HostileFields,
         ["envelopes"] = Envelopes,
         ["storage error"] = StorageError,
+        ["restart"] = Restart,
     };
 
     [Theory]
@@ -275,6 +276,22 @@ public sealed class ServerDutyTests
         }
 
         Assert.Equal(HttpStatusCode.OK, (await server.Call("time", "")).Status);
+    }
+
+    private static async Task Restart(TestServer first)
+    {
+        first.Store.AddCoupon("ONCE", "{\"gem\":1}", 5);
+        await first.Call("dataApi", new { id = "r", service = "save", column = "backup", json = "{\"Gem\":9}" });
+        await first.Call("couponApi", new { service = "use", coupon = "ONCE", id = "r" });
+        await first.Call("rankApi", new { id = "r", field = "\"$.Best\"", val = 12, service = "upload" });
+        var uid = (await first.Call("dataApi", new { id = "r", service = "getUid" })).Text;
+        await first.DisposeAsync();
+
+        await using var second = await TestServer.Start(first.ConnectionString);
+        Assert.Equal("{\"Gem\":9}", (await second.Call("dataApi", new { id = "r", service = "load", column = "backup" })).Json.GetProperty("data").GetString());
+        Assert.Equal(uid, (await second.Call("dataApi", new { id = "r", service = "getUid" })).Text);
+        Assert.Equal(1, (await second.Call("couponApi", new { service = "use", coupon = "ONCE", id = "r" })).Json.GetProperty("result").GetInt32());
+        Assert.Equal(12, Rows(await second.Call("rankApi", new { id = "r", field = "\"$.Best\"", service = "getMine" }))[0].GetProperty("amount").GetInt64());
     }
 
     private static async Task StorageError(TestServer server)

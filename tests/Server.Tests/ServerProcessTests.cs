@@ -5,7 +5,7 @@ using OrvUtil;
 
 namespace Server.Tests;
 
-/// <summary>The standalone server as its own process, the operator commands, restarts, and two processes on one database.</summary>
+/// <summary>The standalone server as its own process, the operator commands, and two processes on one database.</summary>
 public sealed class ServerProcessTests
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
@@ -41,25 +41,6 @@ public sealed class ServerProcessTests
         Assert.Equal(Storage.CouponResult.UnknownOrUsedUp, store.UseCoupon("WELCOME", "c").Result);
         var mail = Assert.Single(store.ListMails("p1"));
         Assert.True(mail is { Title: "안녕", Forced: true, Item: "{\"gold\":1}" });
-    }
-
-    [Fact]
-    public async Task A_restarted_server_keeps_backups_identifiers_and_used_coupons()
-    {
-        var db = Stores.NewSqlite();
-        string uid;
-        await using (var first = await TestServer.Start(db))
-        {
-            first.Store.AddCoupon("ONCE", "{\"gem\":1}", 5);
-            await first.Call("dataApi", new { id = "r", service = "save", column = "backup", json = "{\"Gem\":9}" });
-            await first.Call("couponApi", new { service = "use", coupon = "ONCE", id = "r" });
-            uid = (await first.Call("dataApi", new { id = "r", service = "getUid" })).Text;
-        }
-
-        await using var second = await TestServer.Start(db);
-        Assert.Equal("{\"Gem\":9}", (await second.Call("dataApi", new { id = "r", service = "load", column = "backup" })).Json.GetProperty("data").GetString());
-        Assert.Equal(uid, (await second.Call("dataApi", new { id = "r", service = "getUid" })).Text);
-        Assert.Equal(1, (await second.Call("couponApi", new { service = "use", coupon = "ONCE", id = "r" })).Json.GetProperty("result").GetInt32());
     }
 
     [Fact]

@@ -100,9 +100,18 @@ public sealed class TestServer : IAsyncDisposable
         return new Answer(response.StatusCode, plain.TrimEnd('\0'), raw);
     }
 
+    /// <summary>Stops the server; a second call does nothing.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (_stopped)
+        {
+            return;
+        }
+
+        _stopped = true;
         await _app.StopAsync();
         await _app.DisposeAsync();
     }
+
+    private bool _stopped;
 }

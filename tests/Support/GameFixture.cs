@@ -39,6 +39,12 @@ public sealed class GameFixture : IDisposable
         GameServices.Uri = Uri;
         GameServices.Social = Social;
         Host.Engine.FrameAdvancers.Add(Social);
+        // A stalled server must not hold a test for the player's five seconds.
+        if (NetworkManager.Timeout == NetworkManager.DefaultTimeout)
+        {
+            NetworkManager.Timeout = TimeSpan.FromSeconds(1);
+            _shortenedTimeout = true;
+        }
         GameServices.Server = Server;
     }
 
@@ -93,8 +99,15 @@ public sealed class GameFixture : IDisposable
         return made!;
     }
 
+    private readonly bool _shortenedTimeout;
+
     public void Dispose()
     {
+        if (_shortenedTimeout)
+        {
+            NetworkManager.Timeout = NetworkManager.DefaultTimeout;
+        }
+
         Host.Dispose();
         GameHost.Engine = null;
         GameServices.Clear();

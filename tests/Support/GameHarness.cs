@@ -249,6 +249,16 @@ public sealed class GameHarness : IDisposable
         }
     }
 
+    /// <summary>Online, the day's attendance opens over the main screen at start-up: closes it when it is shown.</summary>
+    public void CloseAttendance()
+    {
+        const string close = "Screens/AttendScreen/Panel/Close";
+        if (Shown(close))
+        {
+            Click(close);
+        }
+    }
+
     /// <summary>Every monster in the lanes (and a boss in play) dies, as if the bombs had got them.</summary>
     public void KillAll() => GhostManager.GetInstance?.AllKillMonster();
 

@@ -50,9 +50,6 @@ public sealed class LiveServer : IDisposable
         GameServices.Server = Link;
     }
 
-    /// <summary>The player id the game sends.</summary>
-    public static string PlayerId => GameServices.Device.InstallId;
-
     /// <summary>Takes the server down; requests fail from now on.</summary>
     public void Stop()
     {

@@ -326,9 +326,15 @@ internal static class Monsters
         }
         using (var img = new Img(64, 64))
         {
-            G.Glow(img.C, 32, 32, 30, new SKColor(0x9B, 0xFF, 0x60, 140));
-            using var b = G.Circle(32, 32, 16);
-            G.Shape(img.C, b, new SKColor(0x8B, 0xE0, 0x3C), 4);
+            // A glowing crystal shard: the allies' shot and the snake's, read as a bolt of energy either way.
+            var c = img.C;
+            G.Glow(c, 32, 32, 30, new SKColor(0x7D, 0xFF, 0xD0, 150));
+            using var shard = G.Poly(32, 6, 50, 30, 32, 58, 14, 30);
+            G.Shape(c, shard, new SKColor(0x3F, 0xD8, 0xA8), 4, false);
+            using var facet = G.Poly(32, 13, 43, 30, 32, 30, 21, 30);
+            G.Shape(c, facet, new SKColor(0xB8, 0xFF, 0xE6), 0f, false);
+            using var spark = G.Circle(27, 22, 3.5f);
+            G.Shape(c, spark, SKColors.White, 0f, false);
             G.Save(img, root, "Bullet/3.png");
         }
         using (var img = new Img(96, 32))

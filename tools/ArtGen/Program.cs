@@ -42,6 +42,7 @@ internal static class Program
             Player.All(root);
             World.All(root);
             Ui.All(root);
+            Live.All(root);
             Icons.All(root);
         }
         if (only is null or "sounds")

@@ -169,11 +169,12 @@ public static class BattleUi
 
     // Each lane's ally: a skill button left of its house, clear of the lane, with the gauge under it.
     private static readonly Vector2 AllyButtonSize = new(72f, 72f);
-    private static readonly Vector2 AllyGaugeSize = new(76f, 16f);
+    private static readonly Vector2 AllyGaugeSize = new(84f, 22f);
     private const float AllyControlsX = -84f;
-    private const float AllyGaugeDrop = 44f;
-    private static readonly Color AllyGaugeShine = new(255, 250, 200);
-    private static readonly Color AllyGaugeFill = new(120, 220, 255);
+    private const float AllyGaugeDrop = 46f;
+    // The fill keeps its own colour and flashes to a hot red while the skill is ready.
+    private static readonly Color AllyGaugeShine = new(255, 90, 90);
+    private static readonly Color AllyGaugeFill = Color.White;
 
     /// <summary>
     /// The lane gauges and skill buttons beside the houses, as the battle camera shows them. The

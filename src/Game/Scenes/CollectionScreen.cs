@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Game.Battle.Modes;
 using Game.Foundation.Resources;
 using Game.Progression.Collection;
 using Platform;
@@ -40,7 +39,6 @@ public static class CollectionScreen
     private static readonly string[] TabPictures = ["Monster/0/0", "Monster/4/0", "Player/ready"];
 
     private static readonly Vector2 PanelSize = new(1120f, 618f);
-    private static readonly Vector2 PanelCentre = new(0f, 38f);
     private const float TitleTop = 12f;
     private static readonly Vector2 TitleSize = new(900f, 48f);
     private static readonly Vector2 CloseSize = new(64f, 64f);
@@ -56,8 +54,6 @@ public static class CollectionScreen
     private const float CardPicture = 150f;
     private const float NoticeBottom = 30f;
 
-    private static readonly Color Shade = new(20, 14, 30, 170);
-    private static readonly Color TitleOutline = new(120, 70, 20);
     private static readonly Color Ink = new(74, 46, 28);
     private static readonly Color LockInk = new(240, 232, 255);
 
@@ -65,23 +61,7 @@ public static class CollectionScreen
     public static Node Build(Node canvasRoot, CollectionManager manager)
     {
         var res = canvasRoot.Engine.Resources;
-        var root = canvasRoot.CreateChild("CollectionScreen");
-        root.AddComponent<RectTransform>().Stretch();
-        UiKit.Fill(root, "Shade").AddComponent<UIImage>().Color = Shade;
-
-        var panel = UiKit.Panel(root, "Panel", UiKit.Center, PanelCentre, PanelSize, "panel", 28f).Node;
-        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, TitleTop), TitleSize, string.Empty, 38f, Color.White);
-        title.Font = root.Engine.Resources.LoadFont("Fonts/NanumGothicBold", 48);
-        title.OutlineColor = TitleOutline;
-        title.Node.AddComponent<LocalizeText>().num = TITLE_TEXT_INDEX;
-
-        var close = UiKit.Image(panel, "Close", UiKit.TopRight, CloseOffset, CloseSize, "btn_close");
-        close.RaycastTarget = true;
-        close.Node.Tag = GameModeUI.CLOSE_TAG;
-        var closeButton = close.Node.AddComponent<Button>();
-        closeButton.TargetGraphic = close;
-        closeButton.PressedScale = 0.92f;
-        closeButton.SceneListeners.Add(manager.Close);
+        var (root, panel) = ScreenFrame.Build(canvasRoot, "CollectionScreen", TITLE_TEXT_INDEX, manager.Close);
 
         var tiles = UiKit.Rect(panel, "Tabs", UiKit.Top, new Vector2(0f, TilesTop), new Vector2(PanelSize.X, TileSize.Y));
         var containers = new Node?[TABS];

@@ -100,8 +100,15 @@ public static class MainPanels
         var size = feature.RectTransform.Size;
         var overlay = UiKit.Rect(feature.Node, "LockOverlay", UiKit.Center, Vector2.Zero, size);
         overlay.GetComponent<RectTransform>()!.Stretch();
+        // The button's own shape, darkened, so the lock sits on the button and not on a square around it.
         var shade = UiKit.Image(overlay, "LockButton", UiKit.Center, Vector2.Zero, size, null, LockShade);
         shade.RectTransform.Stretch();
+        if (feature.TargetGraphic is UIImage face)
+        {
+            shade.Sprite = face.Sprite;
+            shade.Type = face.Type;
+            shade.Border = face.Border;
+        }
         shade.RaycastTarget = true;
         var button = shade.Node.AddComponent<Button>();
         button.TargetGraphic = shade;

@@ -13,10 +13,12 @@ using Game.Loadout.Gacha;
 using Game.Loadout.Items;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
+using Game.Progression.Attendance;
 using Game.Progression.Collection;
 using Game.Progression.Towns;
 using Game.Progression.Mail;
 using Game.Progression.MainScreen;
+using Game.Progression.Ranking;
 using Game.Progression.Upgrades;
 using Platform;
 using Platform.Backend;
@@ -105,7 +107,8 @@ public static class MainScene
         TutorialOverlay.Build(scene, managers.CreateChild("TutorialManager").AddComponent<TutorialManager>());
         var upgrades = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
-        AdvertPanel.Build(scene, managers.CreateChild("AdsManager").AddComponent<AdsManager>());
+        var ads = managers.CreateChild("AdsManager").AddComponent<AdsManager>();
+        AdvertPanel.Build(scene, ads);
         managers.CreateChild("NetworkManager").AddComponent<NetworkManager>();
         managers.CreateChild("SocialManager").AddComponent<SocialManager>();
         menu.Options.SceneListeners.Add(OptionsPanel.Build(scene, managers).OpenOptionPanel);
@@ -118,6 +121,20 @@ public static class MainScene
         TownScreen.Build(screens, towns);
         towns.alarmObj = menu.TownsDot;
         menu.Towns.SceneListeners.Add(towns.OpenTownUI);
+        var attend = managers.CreateChild("AttendManager").AddComponent<AttendManager>();
+        AttendScreen.Build(screens, attend, AttendCells(scene));
+        attend.alarmObj = menu.Live.AttendanceDot;
+        menu.Live.Attendance.SceneListeners.Add(attend.Open);
+        var mailbox = managers.CreateChild("MailManager").AddComponent<MailManager>();
+        MailScreen.Build(screens, mailbox);
+        mailbox.alarmObj = menu.Live.MailDot;
+        menu.Live.Mail.SceneListeners.Add(mailbox.Connect);
+        var rankings = managers.CreateChild("RankingManager").AddComponent<RankingManager>();
+        RankingScreen.Build(screens, rankings);
+        menu.Live.Ranking.SceneListeners.Add(rankings.Connect);
+        MissionScreen.Build(screens, ads);
+        ads.alarmObj = menu.Live.MissionsDot;
+        menu.Live.Missions.SceneListeners.Add(ads.Connect);
 
         var items = managers.CreateChild("ItemManager").AddComponent<ItemManager>();
         var mainPanel = managers.CreateChild("PlayerMainUI").AddComponent<PlayerMainUI>();
@@ -155,6 +172,13 @@ public static class MainScene
         init.maxTouchTime = FullChargeSeconds;
         init._loadingImage = loading.Node;
         init._dotImage = loading.Dots;
+    }
+
+    // One cell per row of the attendance table.
+    private static int AttendCells(Scene scene)
+    {
+        var table = scene.Engine.Resources.LoadText("Tables/" + AttendManager.TABLE);
+        return table is null ? 0 : Game.Foundation.Core.CSVReader.Parse(table, AttendManager.TABLE).Count;
     }
 
     private static void BuildTitle(Node canvas)
@@ -212,7 +236,10 @@ public static class MainScene
         return new Currencies(texts[0], texts[1]);
     }
 
-    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Challenge, Button Options, Button Allies, Button HardAllies);
+    private readonly record struct Menu(Button Upgrades, Button Achievements, Node AchievementsDot, Button Collection, Node CollectionDot, Button Towns, Node TownsDot, Button Items, Button Shop, Button Challenge, Button Options, Button Allies, Button HardAllies, Features Live);
+
+    // The live features: a row of smaller buttons at the top left.
+    private readonly record struct Features(Button Attendance, Node AttendanceDot, Button Mail, Node MailDot, Button Ranking, Button Missions, Node MissionsDot);
 
     // The way to the screens: a column of round buttons at the left edge.
     private static Menu BuildMenu(Node canvas)
@@ -222,13 +249,22 @@ public static class MainScene
         var achievements = MenuButton(column, "AchieveMenuButton", 1, "icon_achievements", 2521);
         var collection = MenuButton(column, "CollectionMenuButton", 2, "icon_star", 2802);
         var towns = MenuButton(column, "TownMenuButton", 3, "icon_towns", 2801);
-        var items = MenuButton(column, "ItemMenuButton", 4, "icon_items", ItemScreen.MENU_TEXT);
-        var shop = MenuButton(column, "ShopMenuButton", 5, "icon_gacha", ShopScreen.MENU_TEXT);
-        var challenge = MenuButton(column, "ChallengeMenuButton", 6, "icon_ranking", ChallengeScreen.MENU_TEXT);
-        var options = MenuButton(column, "OptionMenuButton", 7, "icon_settings", OptionsPanel.TitleText);
-        var allies = MenuButton(column, FriendScreen.MenuButtonName, 8, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
-        var hardAllies = MenuButton(column, FriendScreen.HardMenuButtonName, 9, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
-        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, challenge, options, allies, hardAllies);
+        // The item button moves into the main screen's shared panel (MainPanels).
+        var items = MenuButton(column, "ItemMenuButton", 0, "icon_items", ItemScreen.MENU_TEXT);
+        var shop = MenuButton(column, "ShopMenuButton", 4, "icon_gacha", ShopScreen.MENU_TEXT);
+        var challenge = MenuButton(column, "ChallengeMenuButton", 5, "icon_ranking", ChallengeScreen.MENU_TEXT);
+        var options = MenuButton(column, "OptionMenuButton", 6, "icon_settings", OptionsPanel.TitleText);
+        var allies = MenuButton(column, FriendScreen.MenuButtonName, 7, "icon_friends", FriendScreen.TITLE_TEXT_INDEX);
+        var hardAllies = MenuButton(column, FriendScreen.HardMenuButtonName, 8, "icon_friends", FriendScreen.HARD_MENU_TEXT_INDEX);
+
+        // A row of smaller buttons in the top-left corner, left of the currency bar.
+        var live = UiKit.Rect(canvas, "Live", UiKit.TopLeft, new Vector2(24f, 4f), new Vector2(4 * LivePitch, LiveSize));
+        var attendance = LiveButton(live, "AttendMenuButton", 0, "icon_attendance", 2804);
+        var mail = LiveButton(live, "MailMenuButton", 1, "icon_mail", 2803);
+        var ranking = LiveButton(live, "RankingMenuButton", 2, "icon_ranking", 2805);
+        var missions = LiveButton(live, "MissionMenuButton", 3, "ad", 2806);
+        var features = new Features(attendance, RedDot(attendance), mail, RedDot(mail), ranking, missions, RedDot(missions));
+        return new Menu(upgrades, achievements, RedDot(achievements), collection, RedDot(collection), towns, RedDot(towns), items, shop, challenge, options, allies, hardAllies, features);
     }
 
     private static Node RedDot(Button button)
@@ -237,6 +273,22 @@ public static class MainScene
         dot.RaycastTarget = false;
         dot.Node.SetActive(false);
         return dot.Node;
+    }
+
+    private const float LiveSize = 90f;
+    private const float LivePitch = 98f;
+
+    private static Button LiveButton(Node row, string name, int index, string icon, int label)
+    {
+        var button = UiKit.Button(row, name, UiKit.TopLeft, new Vector2(index * LivePitch, 0f), new Vector2(LiveSize), "yellow", "");
+        UiKit.Image(button.Node, "Icon", UiKit.Center, new Vector2(0f, -12f), new Vector2(48f), icon);
+        var caption = button.Node.Find("Label")!;
+        caption.GetComponent<RectTransform>()!.Place(UiKit.Bottom, new Vector2(0f, -14f), new Vector2(LiveSize - 4f, 24f));
+        var text = caption.GetComponent<UIText>()!;
+        text.FontSize = 16f;
+        text.BestFit = true;
+        caption.AddComponent<LocalizeText>().num = label;
+        return button;
     }
 
     private static Button MenuButton(Node column, string name, int row, string icon, int label)

@@ -28,38 +28,18 @@ public static class TownScreen
     private static readonly string[] Buildings = ["gold_mine", "gem_mine", "lumber_mill"];
     private static readonly string[] Products = ["gold0", "jem0", "wood"];
 
-    private static readonly Vector2 PanelSize = new(1120f, 618f);
-    private static readonly Vector2 PanelCentre = new(0f, 38f);
     private static readonly Vector2 ColumnSize = new(350f, 530f);
     private const float ColumnPitch = 362f;
     private const float ColumnsTop = 72f;
     private static readonly Vector2 UpgradeSize = new(146f, 92f);
 
-    private static readonly Color Shade = new(20, 14, 30, 170);
-    private static readonly Color TitleOutline = new(120, 70, 20);
     private static readonly Color Ink = new(74, 46, 28);
     private static readonly Color SoftInk = new(128, 96, 70);
 
     public static Node Build(Node canvasRoot, TownManager manager)
     {
         var res = canvasRoot.Engine.Resources;
-        var root = canvasRoot.CreateChild("TownScreen");
-        root.AddComponent<RectTransform>().Stretch();
-        UiKit.Fill(root, "Shade").AddComponent<UIImage>().Color = Shade;
-        var panel = UiKit.Panel(root, "Panel", UiKit.Center, PanelCentre, PanelSize, "panel", 28f).Node;
-
-        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, 12f), new Vector2(900f, 48f), string.Empty, 38f, Color.White);
-        title.Font = res.LoadFont("Fonts/NanumGothicBold", 48);
-        title.OutlineColor = TitleOutline;
-        title.Node.AddComponent<LocalizeText>().num = TITLE_TEXT_INDEX;
-
-        var close = UiKit.Image(panel, "Close", UiKit.TopRight, new Vector2(-12f, 10f), new Vector2(64f), "btn_close");
-        close.RaycastTarget = true;
-        close.Node.Tag = GameModeUI.CLOSE_TAG;
-        var closeButton = close.Node.AddComponent<Button>();
-        closeButton.TargetGraphic = close;
-        closeButton.PressedScale = 0.92f;
-        closeButton.SceneListeners.Add(manager.ClosePanel);
+        var (root, panel) = ScreenFrame.Build(canvasRoot, "TownScreen", TITLE_TEXT_INDEX, manager.ClosePanel);
 
         var widgets = new TownUI?[Buildings.Length];
         for (var i = 0; i < Buildings.Length; i++)

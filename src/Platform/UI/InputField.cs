@@ -13,6 +13,7 @@ public sealed class InputField : Selectable
     private static InputField? _focused;
     private string _text = "";
     private double _focusedAt;
+    private string _shownText = "";
 
     /// <summary>Raised with the new text after typing, pasting or deleting (not by setting <see cref="Text"/>).</summary>
     public UIEvent<string> ValueChanged { get; } = new();
@@ -134,7 +135,14 @@ public sealed class InputField : Selectable
             return;
         }
 
-        Engine.Resources.AddFontCharacters(_text);
+        if (_text != _shownText)
+        {
+            // A typed character the font was not loaded with (Hangul, say) needs the font again.
+            _shownText = _text;
+            Engine.Resources.AddFontCharacters(_text);
+            TextView.Font = null;
+        }
+
         TextView.Text = _text + caret;
         TextView.Color = TextColor;
     }

@@ -290,4 +290,20 @@ public class CraftAndGachaTests
 
         public int GetHashCode((float, float, float, float) obj) => 0;
     }
+
+    [Fact]
+    public void A_bad_settings_cell_is_logged_by_column_and_the_others_are_still_read()
+    {
+        var log = new Platform.MemoryLogSink();
+        using var sink = Platform.Log.AddSink(log);
+        using var game = new GameHarness(Store(), boot: false);
+        var row = Game.Foundation.App.InitManager.GetInstance!.GetDefaultData()[0];
+        (row["N_S"], row["N_A"], row["N_B"], row["N_C"]) = ("x", 0, 1, 0);
+        game.Step(GameHarness.BootFrames);
+        var items = Items;
+
+        Assert.Contains(log.Lines, l => l.Level >= Platform.LogLevel.Error && l.Message.Contains("column N_S", StringComparison.Ordinal));
+        Assert.Equal((0f, 0f, 1f, 1f), (items.g_f_NGS, items.g_f_NGA, items.g_f_NGB, items.g_f_NGC)); // whole numbers accepted
+        Assert.Equal(160, items._requireMake_SS);
+    }
 }

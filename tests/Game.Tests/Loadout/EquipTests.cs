@@ -29,6 +29,10 @@ public class EquipTests
         Assert.Equal(Multi, game.Store.GetInt(ItemManager.NORMAL_SET_KEY + "00", -1)); // written at once
         Assert.Contains("+1", main.m_itemDescText!.Text, StringComparison.Ordinal);
 
+        game.PressCell(Multi); // taken off: the counts of the default item
+        Assert.Equal("3", main._multiBomb.Text);
+        game.PressCell(Multi);
+
         game.PressCell(Dmg);
         Assert.Equal(Dmg, stat._equipHead._index);
         Assert.False(Marked(Multi));
@@ -163,5 +167,37 @@ public class EquipTests
         Assert.Equal(0f, grid.ScrollPosition, 3);
         grid.GoScroll(0);
         Assert.Equal(1f, grid.ScrollPosition, 3);
+    }
+}
+
+public class WornInBattleTests
+{
+    [Fact]
+    public void Normal_equipment_counts_and_shows_in_a_stage_and_the_hard_basic_set_in_a_challenge_run()
+    {
+        var multiS = Head(0, 3);  // four more starting multi bombs
+        var multiC = Head(0, 0);  // one more
+        using var game = new GameHarness(Store(owned: [multiS, multiC]).With(Game.Foundation.Player.PlayerStat.BEST_LEVEL, Game.Foundation.App.MSceneManager.TUTORIAL7_STAGE));
+        game.OpenItems();
+        game.PressCell(multiS);
+        game.Click(Screen + "/Panel/ModeBasicTab");
+        game.PressCell(multiC);
+        game.Click(Screen + "/Panel/Close");
+
+        game.Enter();
+        var player = Game.Battle.Player.PlayerManager.GetInstance!;
+        var body = game.Engine.Scenes.FindFirst<Game.Battle.Player.GPlayer>()!;
+        var baseMulti = PlayerStat.GetInstance!.InitStartMulti(ItemData.Empty);
+        Assert.Equal(baseMulti + 4, player._multiBullet);
+        Assert.Same(Game.Foundation.Resources.SpriteCollector.GetInstance!.GetItemSprite(multiS, 0), body._headRender!.Sprite);
+        game.Scenes.GoMain();
+        game.WaitForMain();
+
+        game.Click("MainUI/Menu/ChallengeMenuButton");
+        game.Click(Game.Battle.Modes.ChallengeUIMaker.GetInstance!.uiObj[0]._enterBtn!.Node.Path);
+        game.Step(10);
+        player = Game.Battle.Player.PlayerManager.GetInstance!;
+        Assert.Equal(baseMulti + 1, player._multiBullet);
+        Assert.Same(Game.Foundation.Resources.SpriteCollector.GetInstance!.GetItemSprite(multiC, 0), game.Engine.Scenes.FindFirst<Game.Battle.Player.GPlayer>()!._headRender!.Sprite);
     }
 }

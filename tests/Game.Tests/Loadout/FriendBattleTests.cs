@@ -87,6 +87,31 @@ public class FriendBattleTests
     }
 
     [Fact]
+    public void The_first_critical_advancement_makes_every_placed_ally_join_a_critical_throw_once()
+    {
+        var store = AllyHarness.Store(bestStage: 0, normalSlots: [CRI, SINGLE, -1, -1]);
+        store.SetInt(AllyHarness.Key(FriendManager.GRADE_KEY, CRI), 1);
+        store.Commit();
+        using var h = new AllyHarness(store);
+        h.Enter();
+        h.Game.StepSeconds(AllyHarness.Cool + 0.2);
+        h.Game.Click(AllyHarness.SkillButton(0));
+        h.Game.Step();
+        var player = PlayerManager.GetInstance!;
+        Assert.True(player.m_IsTotalAttack);
+
+        var shots = BulletManager.GetInstance!.friendBulletList;
+        var flying = shots.Count(b => b.Node.ActiveSelf);
+        player.TotalAttack(77);
+        player.TotalAttack(77);
+        Assert.Equal(flying + 2, shots.Count(b => b.Node.ActiveSelf));
+        Assert.Equal(0f, h.Unit(1).m_FriendClass!.m_attackInterval);
+
+        h.Game.StepSeconds(AllyHarness.Duration + 0.2);
+        Assert.False(player.m_IsTotalAttack);
+    }
+
+    [Fact]
     public void A_bomb_skill_at_its_cap_stays_full_in_silence_and_fires_once_there_is_room()
     {
         using var h = new AllyHarness(AllyHarness.Store(bestStage: 0, normalSlots: [MULTI]));

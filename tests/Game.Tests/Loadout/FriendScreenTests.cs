@@ -46,6 +46,30 @@ public class FriendScreenTests
     }
 
     [Fact]
+    public void Placed_allies_levels_and_grades_are_there_after_a_restart()
+    {
+        var store = AllyHarness.Store(gold: 1000, gems: AllyHarness.Gems);
+        using (var h = new AllyHarness(store))
+        {
+            h.OpenScreen();
+            h.Game.Click(h.EquipPath(2));
+            h.Game.Click(h.RowPath(2, "LevelUpButton"));
+            h.Game.Click(h.RowPath(2, "AdvanceButton"));
+            h.Game.Click(h.RowPath(2, "Advance/Grade2/BuyButton"));
+            h.Game.Click(FriendScreenClose);
+            h.OpenScreen(EGameMode.CHALLENGE);
+            h.Game.Click(h.EquipPath(1));
+        }
+
+        using var again = new AllyHarness(store);
+        Assert.Equal(2, again.Allies.GetFriendSlot(EGameMode.NORMAL, 0));
+        Assert.Equal(1, again.Allies.GetFriendSlot(EGameMode.CHALLENGE, 0));
+        Assert.Equal(1, again.Allies.Data(2)!.m_frinedLevel);
+        Assert.Equal(2, again.Allies.Data(2)!.m_grade);
+        Assert.Equal("Lv2", again.Allies.RowOf(2)!._levelText!.Text);
+    }
+
+    [Fact]
     public void Slots_and_rows_lock_by_the_best_stage_and_hard_slots_are_all_open()
     {
         using var h = new AllyHarness(AllyHarness.Store(bestStage: 9, gold: 1000), AllyHarness.Table(release: k => k == 3 ? 10 : 0));

@@ -57,6 +57,13 @@ internal static class ItemTestKit
         return store;
     }
 
+    public static MemoryPreferenceStore With(this MemoryPreferenceStore store, string key, int value)
+    {
+        store.SetInt(key, value);
+        store.Commit();
+        return store;
+    }
+
     public static ItemManager Items => ItemManager.GetInstance ?? throw new InvalidOperationException("no item manager");
 
     public static string CellPath(int key) => Items.g_inter_ItemBtnList[key].Node.Path;

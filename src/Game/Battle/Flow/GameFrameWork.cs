@@ -14,6 +14,7 @@ using Game.Loadout.Friends;
 using Game.Progression.Achievements;
 using Game.Progression.Auto;
 using Game.Progression.Collection;
+using Game.Progression.Ranking;
 using Platform;
 using Platform.UI;
 
@@ -257,7 +258,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
                 stat.GetGem(gems);
                 stat.ClearStage(g_currentStage);
                 stat.BestStage();
-                // RankingManager.GetInstance?.UploadScore(EGameMode.NORMAL, g_currentStage) once rankings exist.
+                RankingManager.GetInstance?.UploadScore(RankingManager.ERankMode.NORMAL, g_currentStage);
             }
         });
 
@@ -307,7 +308,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
         Engine.Tasks.Stop(_stageTask);
         OpenStage();
         SetFloor();
-        // RankingManager.GetInstance?.UploadScore(EGameMode.CHALLENGE, g_challengeStage) once rankings exist.
+        RankingManager.GetInstance?.UploadScore(RankingManager.ERankMode.HARD, g_challengeStage);
         _stageTask = StartTask(StageTask(_stage, challenge: true));
     }
 
@@ -327,7 +328,7 @@ public sealed class GameFrameWork : SingleTon<GameFrameWork>
                 CollectionManager.GetInstance?.ProcessRelease(stat.g_ChallengeStage / CollectionManager.FLOORS_PER_RUN);
                 stat.GetToken(2);
                 stat.GetGem(10);
-                // RankingManager.GetInstance?.UploadScore(EGameMode.CHALLENGE, g_challengeStage) once rankings exist.
+                RankingManager.GetInstance?.UploadScore(RankingManager.ERankMode.HARD, g_challengeStage);
             });
             token = "2";
             gem = 10;

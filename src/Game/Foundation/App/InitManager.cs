@@ -11,6 +11,7 @@ using Game.Loadout.Friends;
 using Game.Loadout.Items;
 using Game.Progression.Achievements;
 using Game.Progression.Ads;
+using Game.Progression.Attendance;
 using Game.Progression.Collection;
 using Game.Progression.MainScreen;
 using Game.Progression.Towns;
@@ -64,7 +65,7 @@ public sealed partial class InitManager : SingleTon<InitManager>
         ("SocialManager", () => SocialManager.GetInstance?.Init()),
         ("TownManager", () => TownManager.GetInstance?.Init()),
         ("AdsManager", () => AdsManager.GetInstance?.Init()),
-        ("AttendManager", null),
+        ("AttendManager", () => AttendManager.GetInstance?.Init()),
         ("AchieveManager", () => AchieveManager.GetInstance?.Init()),
         ("MSceneManager", () => MSceneManager.GetInstance?.Init()),
     ];

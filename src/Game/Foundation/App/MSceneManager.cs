@@ -7,7 +7,9 @@ using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Game.Foundation.Tutorial;
 using Game.Progression.Achievements;
+using Game.Progression.Attendance;
 using Game.Progression.Collection;
+using Game.Progression.Mail;
 using Game.Progression.Towns;
 using Platform;
 
@@ -51,8 +53,8 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
     /// <summary>Refreshes the main screen's badge marks.</summary>
     public void Alarm()
     {
-        // MailManager.GetInstance?.ConfirmAlarm() once the mailbox exists.
-        // AttendManager.GetInstance?.Alarm() once the attendance exists.
+        MailManager.GetInstance?.ConfirmAlarm();
+        AttendManager.GetInstance?.Alarm();
         AchieveManager.GetInstance?.ConfirmAlarm();
         TownManager.GetInstance?.ConfirmAlarm();
         CollectionManager.GetInstance?.ConfirmAlarm();
@@ -209,8 +211,7 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
         }
         else if (!tuto.IsCompleteTuto(4))
         {
-            // AttendManager.GetInstance?.Open() becomes the completion action once the attendance exists.
-            tuto.StartTuto(4);
+            tuto.StartTuto(4, () => AttendManager.GetInstance?.Open());
         }
         else if (!tuto.IsCompleteTuto(6) && best >= TUTORIAL6_STAGE && GameServices.Device.IsNetworkReachable)
         {

@@ -102,6 +102,7 @@ public sealed class OptionManager : SingleTon<OptionManager>
         if (userId is not null)
         {
             Engine.Resources.AddFontCharacters(id);
+            userId.Font = null;
             userId.Text = id;
         }
     }

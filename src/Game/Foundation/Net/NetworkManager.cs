@@ -22,8 +22,11 @@ public sealed class NetworkManager : SingleTon<NetworkManager>
 
     public const int SECONDS_PER_DAY = 86400;
 
+    /// <summary>The time-out a player's game uses.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromMilliseconds(5000);
+
     /// <summary>How long a request may take, blocking or not; tests shorten it.</summary>
-    public static TimeSpan Timeout { get; set; } = TimeSpan.FromMilliseconds(5000);
+    public static TimeSpan Timeout { get; set; } = DefaultTimeout;
 
     /// <summary>The server's base address, ending with a slash (from the settings at Init).</summary>
     public string SERVER_URL = "";

@@ -104,6 +104,8 @@ public sealed partial class SaveManager
         }
 
         PlayerStat.GetInstance?.Reset();
+        Game.Progression.MainScreen.PlayerMainUI.GetInstance?.Reset();
+        Game.Battle.Modes.HardModeUI.GetInstance?.Reset();
         RaiseLoad();
         OptionManager.GetInstance?.LoadCB(0);
     }

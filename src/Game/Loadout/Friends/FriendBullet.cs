@@ -48,6 +48,9 @@ public sealed class FriendBullet : Component, ITriggerHandler
     /// <summary>Whether a hit handler of the current launch is set.</summary>
     public bool HasHandler => collisionCallBack is not null;
 
+    /// <summary>How many hit handlers the current launch carries.</summary>
+    public int HandlerCount => collisionCallBack?.GetInvocationList().Length ?? 0;
+
     /// <summary>A normal shot: the crystal sprite, a spark where it hits.</summary>
     public void Go(float _fdamage, int Count, Vector2 genPos)
     {

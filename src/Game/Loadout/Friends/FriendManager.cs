@@ -607,6 +607,9 @@ public sealed class FriendManager : SingleTon<FriendManager>
         {
             StopSkillTutorial();
             StopUnits();
+
+            // Out of view with the field, not a frame later over the main screen.
+            alliesRoot?.SetActive(false);
         }
     }
 

@@ -11,7 +11,7 @@ namespace Game.Progression.Ads;
 /// The one gate for rewarded videos: runs the caller's reward once a video is watched to the end,
 /// using two services in turn, or at once when the player owns the advert-free switch.
 /// </summary>
-public sealed class AdsManager : SingleTon<AdsManager>
+public sealed partial class AdsManager : SingleTon<AdsManager>
 {
     public const string AUTO_PASS_KEY = "AutoPass"; // bool, false
 
@@ -33,16 +33,25 @@ public sealed class AdsManager : SingleTon<AdsManager>
     {
         firstService?.Request();
 
-        // The advert mission's set-up joins here when it exists.
+        MissionSetUp();
         _joined = _joined || SaveManager.JoinChains(Save, Load, nameof(AdsManager));
 
         secondService?.Request();
         Load();
+        ConfirmAlarm();
     }
 
-    public void Save() => SaveManager.Save(AUTO_PASS_KEY, autoPass);
+    public void Save()
+    {
+        SaveManager.Save(AUTO_PASS_KEY, autoPass);
+        SaveManager.Save(MISSION_KEY, missionCurrentIndex);
+    }
 
-    public void Load() => autoPass = SaveManager.Load(AUTO_PASS_KEY, false);
+    public void Load()
+    {
+        autoPass = SaveManager.Load(AUTO_PASS_KEY, false);
+        missionCurrentIndex = Math.Clamp(SaveManager.Load(MISSION_KEY, 0), 0, itemJson.Length);
+    }
 
     /// <summary>Makes <paramref name="callback"/> the pending reward (dropping an earlier one) and shows a video.</summary>
     public void RewardAd(Action callback)

@@ -3,6 +3,8 @@ using Game.Battle.Flow;
 using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
+using Game.Loadout.Friends;
+using Game.Loadout.Items;
 using Game.Progression.Ads;
 using Game.Progression.Towns;
 using Platform;
@@ -21,6 +23,9 @@ public sealed class InappManager : SingleTon<InappManager>
         ["gold", "gem", "auto", "speed", "friend", "item", "token", "cToken", "wood", "st_wood", "adFree"];
 
     public const string FAIL_LOG = "Get Item Fail From Json : ";
+
+    /// <summary>The highest ally level a reward may set.</summary>
+    public const int MAX_FRIEND_LEVEL = 999;
 
     private static readonly string[] PlayerKeys = ["gold", "gem", "auto", "speed", "cToken", "wood"];
 
@@ -126,20 +131,48 @@ public sealed class InappManager : SingleTon<InappManager>
                 reward.Speed = ReadTime("speed", speed, stat?.speedTime ?? 0);
             }
 
-            if (obj.ContainsKey("friend"))
+            if (obj.TryGetValue("friend", out var friend))
             {
-                // The ally roster is not in this build; a grant it cannot check is refused whole.
-                throw new RewardException("\"friend\": this build has no allies to receive it");
+                // Carried as a text holding the object; a nested object in its place is refused.
+                var ally = friend is string text ? SimpleJson.Read(text) : null;
+                if (ally is null)
+                {
+                    throw new RewardException($"\"friend\" must be a text holding an object, not {Show(friend)}");
+                }
+
+                var index = Amount("friIndex", ally.GetValueOrDefault("friIndex"));
+                var level = Amount("friLevel", ally.GetValueOrDefault("friLevel"));
+                if (FriendManager.GetInstance?.Data(index) is null)
+                {
+                    throw new RewardException($"\"friend\" {index} is no ally");
+                }
+
+                if (level > MAX_FRIEND_LEVEL)
+                {
+                    throw new RewardException($"\"friLevel\" {level} is above {MAX_FRIEND_LEVEL}");
+                }
+
+                reward.Friend = (index, level);
             }
 
-            if (obj.ContainsKey("item"))
+            if (obj.TryGetValue("item", out var item))
             {
-                throw new RewardException("\"item\": this build has no item catalogue to receive it");
+                reward.Item = Amount("item", item);
+                if (ItemManager.GetInstance is not { } items || !items.Has(reward.Item.Value))
+                {
+                    throw new RewardException($"\"item\" {reward.Item.Value} is no item of the catalogue");
+                }
             }
 
-            if (obj.ContainsKey("token"))
+            if (obj.TryGetValue("token", out var token))
             {
-                throw new RewardException("\"token\": this build has no item catalogue to receive crafting pieces");
+                reward.Token = Amount("token", token);
+                if (ItemManager.GetInstance is not { } items)
+                {
+                    throw new RewardException("\"token\" needs the item catalogue");
+                }
+
+                NoOverflow("token", items._itemInGredient, reward.Token.Value);
             }
 
             if (obj.TryGetValue("cToken", out var cToken))
@@ -199,6 +232,21 @@ public sealed class InappManager : SingleTon<InappManager>
 
         GrantTime(stat, reward.Auto, PlayerStat.AUTO_KEY);
         GrantTime(stat, reward.Speed, PlayerStat.SPEED_KEY);
+
+        if (reward.Friend is { } ally)
+        {
+            FriendManager.GetInstance!.SetLevel(ally.Index, ally.Level);
+        }
+
+        if (reward.Item is { } itemIndex)
+        {
+            ItemManager.GetInstance!.Acquire(itemIndex);
+        }
+
+        if (reward.Token is { } pieces)
+        {
+            ItemManager.GetInstance!.GetItemToken(pieces);
+        }
 
         if (reward.CToken is { } cToken)
         {

@@ -21,7 +21,7 @@ namespace Game.Progression.Towns;
 public sealed class TownManager : SingleTon<TownManager>
 {
     public const string TABLE = "TownData";
-    public const int OPEN_STAGE = 20;
+    public const int OPEN_STAGE = MSceneManager.TUTORIAL6_STAGE;
     public const int WOOD_TOWN = 2;
     public const string LEVEL_KEY = "level";       // int, 0 (after the townId)
     public const string ST_LEVEL_KEY = "st_level"; // int, 0

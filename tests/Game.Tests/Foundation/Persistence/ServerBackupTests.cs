@@ -39,6 +39,7 @@ public sealed class ServerBackupTests
 
         using (var first = new GameHarness(GameHarness.StoreWith(bestStage: 7, gems: 55), configure: Online))
         {
+            first.CloseAttendance();
             first.Click("MainUI/Menu/OptionMenuButton");
             first.Click(Frame + "/SaveButton");
             first.Click(Panel + "/SavePanel/Frame/YesButton");
@@ -48,6 +49,7 @@ public sealed class ServerBackupTests
 
         using var wiped = new GameHarness(GameHarness.StoreWith(), configure: Online);
         Assert.Equal(30, PlayerStat.GetInstance!.Gem);
+        wiped.CloseAttendance();
         wiped.Click("MainUI/Menu/OptionMenuButton");
         wiped.Click(Frame + "/LoadButton");
         wiped.Click(Panel + "/LoadPanel/Frame/YesButton");

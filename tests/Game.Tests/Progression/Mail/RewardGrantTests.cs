@@ -41,14 +41,16 @@ public sealed class RewardGrantTests : IDisposable
         SaveManager.GetInstance!.saveFunc += () => saves++;
         var gold = LevelManager.GetInstance!.GetCurrentGold(0) * 2f;
         var autoBefore = Stat.autoTime;
+        var pieces = Game.Loadout.Items.ItemManager.GetInstance!._itemInGredient;
 
-        Assert.True(Grant("""{"gold":2,"gem":5,"auto":3600,"speed":"true","cToken":3,"wood":40,"st_wood":2,"adFree":true,"Gem":99,"golds":1}"""));
+        Assert.True(Grant("""{"gold":2,"gem":5,"auto":3600,"speed":"true","token":4,"cToken":3,"wood":40,"st_wood":2,"adFree":true,"Gem":99,"golds":1}"""));
 
         Assert.Equal(gold.GetString(), Stat.Gold.GetString());
         Assert.Equal(15, Stat.Gem);
         Assert.Equal(autoBefore + 3600, Stat.autoTime);
         Assert.True(Stat.IsSpeed);
         Assert.Equal((3, 40), (Stat.cToken, Stat.wood));
+        Assert.Equal(pieces + 4, Game.Loadout.Items.ItemManager.GetInstance._itemInGredient);
         Assert.True(AdsManager.GetInstance!.autoPass);
         Assert.Equal(1, saves);
         _game.Step();
@@ -74,7 +76,7 @@ public sealed class RewardGrantTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"gem":5,"item":"3"}""", "\"item\"")]
+    [InlineData("""{"gem":5,"item":"3"}""", "\"item\" must be a whole number")]
     [InlineData("""{"gem":1.5}""", "\"gem\" must be a whole number")]
     [InlineData("""{"gem":"5"}""", "\"gem\" must be a whole number")]
     [InlineData("""{"gem":2147483648}""", "\"gem\" must be a whole number")]
@@ -86,8 +88,11 @@ public sealed class RewardGrantTests : IDisposable
     [InlineData("""{"auto":-60}""", "must not be negative")]
     [InlineData("""{"speed":[1]}""", "\"speed\"")]
     [InlineData("""{"adFree":"true"}""", "\"adFree\"")]
-    [InlineData("""{"wood":3,"friend":"{\"friIndex\":0,\"friLevel\":2}"}""", "\"friend\"")]
-    [InlineData("""{"cToken":1,"token":2}""", "\"token\"")]
+    [InlineData("""{"wood":3,"friend":"{\"friIndex\":99,\"friLevel\":2}"}""", "\"friend\" 99 is no ally")]
+    [InlineData("""{"wood":3,"friend":{"friIndex":0,"friLevel":2}}""", "\"friend\" must be a text")]
+    [InlineData("""{"wood":3,"friend":"{\"friIndex\":0}"}""", "\"friLevel\"")]
+    [InlineData("""{"wood":3,"friend":"{\"friIndex\":0,\"friLevel\":5000}"}""", "above")]
+    [InlineData("""{"cToken":1,"item":99999}""", "\"item\" 99999")]
     [InlineData("not json", "not a JSON object")]
     public void A_description_that_fails_anywhere_grants_nothing_and_logs_why(string json, string reason)
     {
@@ -97,6 +102,32 @@ public sealed class RewardGrantTests : IDisposable
 
         Assert.Equal(before, Snapshot());
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith(InappManager.FAIL_LOG, StringComparison.Ordinal) && l.Message.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("AttendData")]
+    [InlineData("AdsData")]
+    public void Every_shipped_attendance_and_mission_reward_passes_the_grant_check(string table)
+    {
+        var rows = Game.Foundation.Core.CSVReader.Read(table);
+        Assert.NotEmpty(rows);
+        foreach (var row in rows)
+        {
+            var item = Game.Foundation.Core.SimpleJson.RawToJson(Assert.IsType<string>(row["item"]));
+            Assert.True(InappManager.Check(item, out var why), $"{table} line {row.Row}: {why}");
+            Assert.Contains(Game.Foundation.Core.SimpleJson.Read(item)!.FirstKey, new[] { "gold", "gem", "auto", "token" });
+        }
+    }
+
+    [Fact]
+    public void A_friend_reward_sets_the_ally_to_its_level_even_below_the_one_it_has()
+    {
+        var allies = Game.Loadout.Friends.FriendManager.GetInstance!;
+        allies.SetLevel(1, 8);
+
+        Assert.True(Grant("""{"friend":"{\"friIndex\":1,\"friLevel\":3}"}"""));
+
+        Assert.Equal(3, allies.Data(1)!.m_frinedLevel);
     }
 
     [Fact]

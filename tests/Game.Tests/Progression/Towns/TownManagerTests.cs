@@ -34,7 +34,13 @@ public sealed class TownManagerTests : IDisposable
         return store;
     }
 
-    private GameHarness Game(MemoryPreferenceStore store) => new(store, configure: _server.Wire);
+    private GameHarness Game(MemoryPreferenceStore store)
+    {
+        var game = new GameHarness(store, configure: _server.Wire);
+        game.CloseAttendance();
+
+        return game;
+    }
 
     private static string Text(GameHarness game, string path) => game.Get<Platform.UI.UIText>(path).Text;
 
