@@ -18,7 +18,7 @@ namespace Benchmarks;
 
 /// <summary>
 /// The peak-battle frame of <see cref="StageFrameBenchmark"/> with four allies in the houses: the
-/// single-target bomber, the lancer's piercing shot, the sharpshooter's timed critical bonus and the
+/// blast archer (single target), the lancer's piercing shot, the sharpshooter's timed critical bonus and the
 /// multi-bomb supplier, their skills firing on their own (auto play on) every 10 to 24 seconds and
 /// their normal shots every 2. Goal: 0 bytes a frame.
 /// </summary>

@@ -67,7 +67,7 @@ public class WindowSmokeTests
         var script = Path.Combine(Path.GetTempPath(), "bomblanes-script-" + Guid.NewGuid().ToString("N") + ".txt");
         try
         {
-            // A player past stage 5, every lesson done: the lancer and the bomber are open, and two lanes.
+            // A player past stage 5, every lesson done: the lancer and the blast archer are open, and two lanes.
             using (var store = new Platform.Storage.SqlitePreferenceStore(Path.Combine(data, "prefs.db")))
             {
                 store.SetInt(Game.Foundation.Player.PlayerStat.BEST_LEVEL, 5);
