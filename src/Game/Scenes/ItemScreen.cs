@@ -58,6 +58,7 @@ public sealed class ItemScreen : Component
     private static readonly Vector2 SetTabSize = new(72f, 46f);
     private const float SetTop = 122f;
     private const float LoadoutTop = 176f;
+    private static readonly Vector2 LoadoutSize = new(LeftWidth, 412f);
     private const float GridX = 432f;
     private const float GridWidth = 760f;
     private static readonly Vector2 SocketTabSize = new(170f, 50f);
@@ -79,6 +80,9 @@ public sealed class ItemScreen : Component
     private readonly Toggle?[] _modeTabs = new Toggle?[3];
     private Node? _normalLoadout;
     private Node? _hardLoadout;
+    private Node? _hardHome;
+    private Node? _panel;
+    private int _mode;
     private Node? _normalSets;
     private Node? _hardSets;
     private ItemManager? _items;
@@ -114,6 +118,7 @@ public sealed class ItemScreen : Component
 
         BuildModeTabs(screen, panel, items);
         screen._normalLoadout = BuildNormalLoadout(panel, main);
+        screen._panel = panel;
         screen._hardLoadout = BuildHardLoadout(panel, hard);
         screen._hardLoadout.SetActive(false);
         BuildGrids(screen, panel, items, main, hard);
@@ -124,12 +129,19 @@ public sealed class ItemScreen : Component
     }
 
     /// <summary>Shows the screen; the grid of the head socket comes first.</summary>
-    public void Open() => Node.SetActive(true);
+    public void Open()
+    {
+        Node.SetActive(true);
+        if (_mode != 0)
+        {
+            BorrowLoadout();
+        }
+    }
 
     /// <summary>Shows the screen in an equip mode (0 normal, 1 hard basic, 2 hard bonus).</summary>
     public void Open(int mode)
     {
-        Node.SetActive(true);
+        Open();
         if (_modeTabs[Math.Clamp(mode, 0, 2)] is { } tab)
         {
             tab.IsOn = true;
@@ -141,6 +153,45 @@ public sealed class ItemScreen : Component
     {
         Node.SetActive(false);
         ItemMakeUI.GetInstance?.Close(true);
+        SendLoadoutHome();
+    }
+
+    /// <summary>
+    /// Where the hard-mode loadout lives while this screen does not show it (the hard-mode panel of
+    /// the main screen); the screen borrows it in its hard modes.
+    /// </summary>
+    public Node? HardLoadoutHome
+    {
+        get => _hardHome;
+        set
+        {
+            _hardHome = value;
+            SendLoadoutHome();
+        }
+    }
+
+    private void SendLoadoutHome()
+    {
+        if (_hardHome is null || _hardLoadout is null)
+        {
+            return;
+        }
+
+        _hardLoadout.SetParent(_hardHome, 0);
+        _hardLoadout.GetComponent<RectTransform>()!.Place(UiKit.TopLeft, Vector2.Zero, LoadoutSize);
+        _hardLoadout.SetActive(true);
+    }
+
+    private void BorrowLoadout()
+    {
+        if (_hardLoadout is null || _panel is null)
+        {
+            return;
+        }
+
+        _hardLoadout.SetParent(_panel);
+        _hardLoadout.GetComponent<RectTransform>()!.Place(UiKit.TopLeft, new Vector2(LeftX, LoadoutTop), LoadoutSize);
+        _hardLoadout.SetActive(true);
     }
 
     /// <summary>Shows the grid of a socket (0 head, 1 top, 2 legs).</summary>
@@ -154,9 +205,21 @@ public sealed class ItemScreen : Component
 
     private void ShowMode(int mode)
     {
+        _mode = mode;
         _items?.ChanageItemMode(mode);
         _normalLoadout?.SetActive(mode == 0);
-        _hardLoadout?.SetActive(mode != 0);
+        if (mode != 0)
+        {
+            BorrowLoadout();
+        }
+        else if (_hardHome is not null)
+        {
+            SendLoadoutHome();
+        }
+        else
+        {
+            _hardLoadout?.SetActive(false);
+        }
         _normalSets?.SetActive(mode == 0);
         _hardSets?.SetActive(mode != 0);
     }
@@ -223,7 +286,7 @@ public sealed class ItemScreen : Component
 
     private static Node BuildNormalLoadout(Node panel, PlayerMainUI main)
     {
-        var box = UiKit.Panel(panel, "NormalLoadout", UiKit.TopLeft, new Vector2(LeftX, LoadoutTop), new Vector2(LeftWidth, 412f), "panel_small", 24f).Node;
+        var box = UiKit.Panel(panel, "NormalLoadout", UiKit.TopLeft, new Vector2(LeftX, LoadoutTop), LoadoutSize, "panel_small", 24f).Node;
         // The character as worn: legs, body, head, cut from one rig (pivots at their centres).
         var figure = UiKit.Rect(box, "Figure", UiKit.TopLeft, new Vector2(14f, 10f), new Vector2(140f, 250f));
         // The rig at 0.66 scale, feet 110 px below the figure's centre.
@@ -258,7 +321,7 @@ public sealed class ItemScreen : Component
 
     private static Node BuildHardLoadout(Node panel, HardModeUI hard)
     {
-        var box = UiKit.Panel(panel, "HardLoadout", UiKit.TopLeft, new Vector2(LeftX, LoadoutTop), new Vector2(LeftWidth, 412f), "panel_dark", 24f).Node;
+        var box = UiKit.Panel(panel, "HardLoadout", UiKit.TopLeft, new Vector2(LeftX, LoadoutTop), LoadoutSize, "panel_dark", 24f).Node;
         var basic = UiKit.Text(box, "BasicCaption", UiKit.TopLeft, new Vector2(14f, 8f), new Vector2(110f, 30f), string.Empty, 22f, Color.White);
         basic.Node.AddComponent<LocalizeText>().num = BASIC_SLOT_TEXT;
         var bonus = UiKit.Text(box, "BonusCaption", UiKit.TopLeft, new Vector2(130f, 8f), new Vector2(110f, 30f), string.Empty, 22f, Color.White);

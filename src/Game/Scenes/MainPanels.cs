@@ -58,12 +58,14 @@ public static class MainPanels
         var tower = UiKit.Button(hardUi, "HardTowerButton", UiKit.Bottom, new Vector2(0f, -40f), new Vector2(400f, 140f), "red", string.Empty, 50f);
         tower.Node.Find("Label")!.AddComponent<LocalizeText>().num = TOWER_TEXT;
         tower.SceneListeners.Add(challengeScreen.Open);
-        var loadout = UiKit.Button(hardUi, "HardLoadoutButton", UiKit.Bottom, new Vector2(-360f, -50f), new Vector2(260f, 116f), "yellow", string.Empty, 32f);
+        var loadout = UiKit.Button(hardUi, "HardLoadoutButton", UiKit.Bottom, new Vector2(360f, -50f), new Vector2(260f, 116f), "yellow", string.Empty, 32f);
         loadout.Node.Find("Label")!.AddComponent<LocalizeText>().num = LOADOUT_TEXT;
         loadout.SceneListeners.Add(() => itemScreen.Open(1));
         var token = UiKit.Panel(hardUi, "Token", UiKit.TopRight, new Vector2(-24f, 20f), new Vector2(190f, 60f), "panel_dark", 24f);
         UiKit.Image(token.Node, "Icon", new Vector2(0f, 0.5f), new Vector2(-6f, 0f), new Vector2(64f, 64f), "cToken").RaycastTarget = false;
         hard._cTokenText = UiKit.Text(token.Node, "Amount", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(130f, 50f), "0", 30f, Color.White, TextAlign.Right);
+        // The hard-mode loadout shows here, at the left; the item screen borrows it in its hard modes.
+        itemScreen.HardLoadoutHome = UiKit.Rect(hardUi, "HardLoadoutHome", new Vector2(0f, 0.5f), new Vector2(40f, 30f), new Vector2(380f, 412f));
         hardUi.SetActive(false);
         flow._otherPanels = [hardUi];
 

@@ -81,4 +81,26 @@ public class MainPanelsTests
         Assert.True(game.Shown(Back));
         Assert.False(game.Shown("MainUI/StageButtons"));
     }
+
+    [Fact]
+    public void The_hard_loadout_lives_on_the_hard_panel_and_the_item_screen_borrows_it_in_its_hard_modes()
+    {
+        using var game = new GameHarness(GameHarness.StoreWith(bestStage: 40));
+        var loadout = HardModeUI.GetInstance!.m_itemDescText!.Node.Parent!;
+        Assert.Equal("HardUI/HardLoadoutHome/HardLoadout", loadout.Path);
+
+        game.Click(HardButton);
+        game.StepSeconds(1);
+        game.Click("HardUI/HardLoadoutButton");
+        Assert.Equal("Screens/ItemScreen/Panel/HardLoadout", loadout.Path);
+        Assert.True(loadout.ActiveInHierarchy);
+        game.Click("Screens/ItemScreen/Panel/Close");
+        Assert.Equal("HardUI/HardLoadoutHome/HardLoadout", loadout.Path);
+        Assert.True(loadout.ActiveInHierarchy);
+
+        game.Click("HardUI/FriendAndItemPanel/ItemPanel/ItemMenuButton"); // still in the hard mode it was left in
+        Assert.Equal("Screens/ItemScreen/Panel/HardLoadout", loadout.Path);
+        game.Click("Screens/ItemScreen/Panel/ModeNormalTab");
+        Assert.Equal("HardUI/HardLoadoutHome/HardLoadout", loadout.Path);
+    }
 }

@@ -22,7 +22,14 @@ public sealed class FSingleADV2 : Component
 
     public FSingleADV2()
     {
-        _off = CollidersOff;
+        _off = () =>
+        {
+            CollidersOff();
+            if (Node.GetComponent<Platform.Particles.ParticleSystem>() is { } own)
+            {
+                Foundation.Time.TimeManager.GetInstance?.RemoveParticle(own);
+            }
+        };
     }
 
     /// <summary>The blast at column x, one circle at the height of each lane's house.</summary>
@@ -78,7 +85,8 @@ public sealed class FSingleADV2 : Component
 
     public void CollidersOff() => ColliderOnOff(false);
 
-    internal Action OffAction => _off;
+    /// <summary>The blast's end, once its effect has played: circles off and the effect off the pause list.</summary>
+    internal Action EndAction => _off;
 
     public void SetDamage(float damage) => _damage = damage;
 

@@ -188,7 +188,8 @@ public sealed class FriendBullet : Component, ITriggerHandler
 
         blast._damage = _damage;
         blast.Bomb(Transform.Position.X + BLAST_OFFSET);
-        TimeManager.GetInstance?.Invoke(effect.Duration, blast.CollidersOff, false, blast);
-        ParticleHelper.CustomPlay(effect, EffectRelease.For(effect));
+
+        // One timer of the effect's duration ends both: the circles go off as the effect is released.
+        ParticleHelper.CustomPlay(effect, blast.EndAction);
     }
 }
