@@ -138,8 +138,13 @@ internal sealed class Backdrop(Action<SpriteDraw> draw) : IDisposable
         _deferring = false;
         if (_matched == _cached.Count)
         {
-            // Opaque (composed over an opaque clear), so it simply replaces what the clear left.
+            // Opaque (composed over an opaque clear), so it simply replaces what the clear left:
+            // drawn without blending, the rasteriser need not read the canvas back.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, W, -H), new Rectangle(0, 0, W, H), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             return;
         }
 
