@@ -17,6 +17,8 @@ public sealed class ServerProcessTests
         var (code, _, _) = Command(db, "coupon", "add", "WELCOME", "{\"gem\":5}", "--uses", "2");
         Assert.Equal(0, code);
         Assert.Equal(0, Command(db, "mail", "send", "p1", "안녕", "선물", "{\"gold\":1}", "--forced").Code);
+        Assert.Equal(0, Command(db, "clock", "offset", "-3600").Code);
+        Assert.Equal(0, Command(db, "rank", "seed", "Best", "3").Code);
 
         (string[] Args, int Code, string Says)[] refused =
         [
@@ -41,6 +43,8 @@ public sealed class ServerProcessTests
         Assert.Equal(Storage.CouponResult.UnknownOrUsedUp, store.UseCoupon("WELCOME", "c").Result);
         var mail = Assert.Single(store.ListMails("p1"));
         Assert.True(mail is { Title: "안녕", Forced: true, Item: "{\"gold\":1}" });
+        Assert.Equal(-3600, store.ClockOffset());
+        Assert.Equal([9L, 6, 3], store.Top("best", 10).Select(r => r.Score));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public static class NoticePanel
     public const int SortOrder = 1000;
 
     // Layout, in canvas units; y counts down from the frame's top edge.
-    private static readonly Vector2 FrameSize = new(720f, 520f);
+    private static readonly Vector2 FrameSize = new(720f, 540f);
     private static readonly Insets FrameBorder = new(180f, 125f, 180f, 60f);
     private static readonly Color Dim = new(10, 8, 20, 170);
     private static readonly Color Ink = new(52, 38, 70);
@@ -34,7 +34,7 @@ public static class NoticePanel
     private static readonly Vector2 CouponSize = new(620f, 50f);
     private const float CouponFont = 30f;
     // One cell per reward key, up to two rows of six centred under the coupon line.
-    private const float CellsTop = 156f;
+    private const float CellsTop = 172f;
     private const int Cells = 11;
     private const int CellColumns = 6;
     private static readonly Vector2 CellSize = new(92f, 112f);

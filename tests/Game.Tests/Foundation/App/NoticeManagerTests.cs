@@ -162,6 +162,18 @@ public sealed class NoticeManagerTests : IDisposable
         Assert.Equal(
             [ui.GetUISprite("token"), ui.GetUISprite("cToken"), ui.GetUISprite("wood"), ui.GetUISprite("wood"), ui.GetUISprite("ad")],
             Cells.Skip(6).Select(c => c._itemImage!.Sprite));
+
+        // Two rows of cells inside the frame, clear of the coupon line and the OK button.
+        _game.Step();
+        var frame = _notice.popup!.Find("Frame")!.GetComponent<RectTransform>()!.CanvasRect;
+        var ok = Ok.Node.GetComponent<RectTransform>()!.CanvasRect;
+        var coupon = _notice.noticeCouponTxt!.RectTransform.CanvasRect;
+        foreach (var cell in Cells)
+        {
+            var r = cell.Node.GetComponent<RectTransform>()!.CanvasRect;
+            Assert.True(r.X >= frame.X && r.X + r.Width <= frame.X + frame.Width, $"cell {r} leaves the frame {frame}");
+            Assert.True(r.Y >= coupon.Y + coupon.Height - 1f && r.Y + r.Height <= ok.Y, $"cell {r} meets the coupon line {coupon} or OK {ok}");
+        }
     }
 
     [Fact]

@@ -73,6 +73,38 @@ public sealed class CollectionTests
     }
 
     [Fact]
+    public void A_completed_challenge_run_opens_the_next_cards_at_once()
+    {
+        var store = Store(challengeLevel: 0);
+        foreach (var i in new[] { 0, 1, 12 })
+        {
+            store.SetBool(CollectionManager.CONFIRM_KEY + i, true);
+        }
+
+        store.Commit();
+        using var game = new GameHarness(store);
+        Assert.False(game.Shown(Dot));
+        Assert.True(Cards.initData[2]!.targetUI!.IsLocked);
+
+        game.Scenes.ChallengeLoad(0);
+        game.Step(3);
+        var flow = game.Flow!;
+        for (var floor = 0; floor < 5; floor++)
+        {
+            for (var i = 0; i < 600 && flow.g_challengeStage == floor; i++)
+            {
+                game.KillAll();
+                game.StepSeconds(0.5);
+            }
+        }
+
+        Assert.Equal(5, Game.Foundation.Player.PlayerStat.GetInstance!.g_ChallengeStage);
+        Assert.False(Cards.initData[2]!.targetUI!.IsLocked); // one run: release level 1
+        Assert.True(Cards.initData[4]!.targetUI!.IsLocked);
+        Assert.True(game.Get(Dot).ActiveSelf); // lit for the return to the main screen
+    }
+
+    [Fact]
     public void A_restore_refreshes_the_confirmations_and_the_red_dot()
     {
         using var game = new GameHarness(Store(challengeLevel: 0));
