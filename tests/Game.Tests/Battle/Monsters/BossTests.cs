@@ -142,6 +142,31 @@ public sealed class BossTests : IDisposable
         Assert.True(boss._weakPoint.Node.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_boss_killed_mid_fight_comes_back_afresh_on_a_replay(int kind)
+    {
+        var boss = _b.Ghosts.bossMonster[kind - 4]!;
+        boss.Init(kind, 0, 2);
+        StepUntil(() => boss.IsAttack, 40);
+        Messages.Send(boss.Node, BattleMessages.DIE, null, required: true);
+        Assert.Equal(1, _b.Flow.killBoss);
+
+        // Init alone: a later floor of a challenge run resets nothing before it.
+        boss.Init(kind, 0, 2);
+        Assert.Equal((BossBuilder.StartX, false, 0f, false), (boss.Transform.Position.X, boss.IsAttack, boss._attack_Inteval, boss.IsDie));
+        if (boss is GBoss2 snake)
+        {
+            Assert.False(snake.IsAwake);
+            Assert.All(snake._snakeHead, h => Assert.False(h.Node.ActiveSelf || h.IsWaiting || h.GetEnableCollider()));
+        }
+
+        // And it fights again: walks in and attacks.
+        StepUntil(() => boss.IsAttack, 40);
+    }
+
     [Fact]
     public void Boss_2_wakes_its_heads_in_range_and_a_hit_head_hurts_the_body_and_never_strikes()
     {
