@@ -3,10 +3,15 @@ using Platform.Storage;
 
 // Usage: StoreKiller <store path> <key count>. Each round writes the next counter value to every key in one
 // commit, then prints it; a printed value is therefore committed.
-// Or: StoreKiller win <store path> <write>: see WinKiller.
+// Or: StoreKiller win <store path> <write>: see WinKiller; StoreKiller gacha ...: see GachaKiller.
 if (args.Length == 3 && args[0] == "win")
 {
     return StoreKiller.WinKiller.Run(args[1], args[2]);
+}
+
+if (args.Length == 4 && args[0] == "gacha")
+{
+    return StoreKiller.GachaKiller.Run(args[1], args[2], args[3]);
 }
 
 if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var keyCount))

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Game.Foundation.Player;
 using Game.Foundation.Tutorial;
@@ -13,7 +12,6 @@ namespace Game.Tests.Foundation.Persistence;
 /// </summary>
 public sealed class KillDuringSettlementTests : IDisposable
 {
-    private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("bomblanes-settle-kill-");
 
     public void Dispose() => _folder.Delete(recursive: true);
@@ -95,50 +93,11 @@ public sealed class KillDuringSettlementTests : IDisposable
         }
     }
 
-    // Runs the child on a fresh copy of the seed; returns its first line, killing it if it waits.
-    private async Task<string> RunChild(string seed, string name, int killAt)
+    // Runs the child on a fresh copy of the seed; returns its first line.
+    private Task<string> RunChild(string seed, string name, int killAt)
     {
         var path = Path.Combine(_folder.FullName, name + ".db");
         File.Copy(seed, path);
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StoreKiller.dll"));
-        start.ArgumentList.Add("win");
-        start.ArgumentList.Add(path);
-        start.ArgumentList.Add(killAt.ToString(CultureInfo.InvariantCulture));
-
-        using var child = Process.Start(start)!;
-        var stderr = child.StandardError.ReadToEndAsync();
-        try
-        {
-            while (true)
-            {
-                using var timeout = new CancellationTokenSource(ChildTimeout);
-                var line = await child.StandardOutput.ReadLineAsync(timeout.Token);
-                if (line is null)
-                {
-                    await child.WaitForExitAsync();
-                    Assert.Fail($"the child ended early (exit {child.ExitCode}): {await stderr}");
-                }
-
-                if (line.StartsWith("at ", StringComparison.Ordinal) || line.StartsWith("done ", StringComparison.Ordinal))
-                {
-                    return line;
-                }
-            }
-        }
-        finally
-        {
-            if (!child.HasExited)
-            {
-                child.Kill(entireProcessTree: true);
-            }
-
-            await child.WaitForExitAsync();
-        }
+        return KillChild.Run("win", path, killAt.ToString(CultureInfo.InvariantCulture));
     }
 }
