@@ -316,7 +316,9 @@ public sealed class FriendScreen : Component
             panel.m_advDesc_Text.VerticalAlignment = VerticalAlign.Top;
             var buy = UiKit.Button(cell, "BuyButton", UiKit.BottomRight, new Vector2(0f, 0f), new Vector2(120f, 44f), "blue", string.Empty, 22f);
             buy.Node.Tag = GameModeUI.LEVEL_UP_TAG;
-            UiKit.Image(buy.Node, "Gem", new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(30f), "jem0").PreserveAspect = true;
+            // The grade already held greys out, so its priceless button does not read as a free buy.
+            buy.DisabledSprite = UiKit.Sprite(cell, "btn_grey");
+            UiKit.Image(buy.Node, FriendUI.AdvanceUI.GEM_ICON, new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(30f), "jem0").PreserveAspect = true;
             panel.m_advGem_Text = buy.Node.Find("Label")!.GetComponent<UIText>()!;
             panel.m_advGem_Text.RectTransform.Place(UiKit.Center, new Vector2(14f, 0f), new Vector2(80f, 40f));
             panel.m_adv_Btn = buy;
