@@ -23,6 +23,7 @@ for round in 1 2 3; do
     BOMBLANES_DATA_DIR=$(mktemp -d) "$bench" game "$which" "$out/$which.txt" | grep -v '^after start-up\|^in battle'
     "$bench" reference "$out/$which.txt"
   done
+  BOMBLANES_DATA_DIR=$(mktemp -d) "$bench" items "$out/items.txt"
 done
 
 startup() {  # "seconds, peak MB" of one run

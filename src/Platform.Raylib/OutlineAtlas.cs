@@ -7,28 +7,30 @@ namespace Platform.RaylibBackend;
 /// Outlines drawn in one pass: for a glyph atlas and an outline radius (in atlas pixels), a second
 /// atlas whose every glyph is the eight offset copies of <see cref="TextOutline"/> laid over each
 /// other, as the eight draws would lay them. Drawing text with it, then the text, gives the same
-/// picture as nine draws. Made on first use, once per atlas and radius (to a quarter pixel).
+/// picture as nine draws. Made on first use, once per atlas and radius (to half a pixel).
 /// </summary>
 internal sealed unsafe class OutlineAtlas : IDisposable
 {
     /// <summary>Wider outlines would reach past the glyph padding; those keep the nine draws.</summary>
     internal const float MaxRadius = 3.5f;
 
-    private readonly Dictionary<(uint Texture, int Quarters), Texture2D> _made = [];
+    private readonly Dictionary<(uint Texture, int Halves), Texture2D> _made = [];
 
     /// <summary>The outline atlas for the font at that radius, or null when one cannot serve.</summary>
     public Texture2D? For(Font font, float radius)
     {
-        var quarters = (int)MathF.Round(radius * 4f);
-        if (quarters <= 0 || quarters > MaxRadius * 4f || font.GlyphPadding < MaxRadius)
+        // Half a pixel of the atlas is a few hundredths of a pixel on screen; finer steps would make
+        // an atlas for every small text size.
+        var halves = (int)MathF.Round(radius * 2f);
+        if (halves <= 0 || halves > MaxRadius * 2f || font.GlyphPadding < MaxRadius)
         {
             return null;
         }
 
-        var key = (font.Texture.Id, quarters);
+        var key = (font.Texture.Id, halves);
         if (!_made.TryGetValue(key, out var texture))
         {
-            texture = Make(font, quarters / 4f);
+            texture = Make(font, halves / 2f);
             _made[key] = texture;
         }
 

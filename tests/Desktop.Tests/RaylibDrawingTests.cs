@@ -72,14 +72,10 @@ public sealed unsafe class RaylibDrawingTests : IDisposable
         return (p[0], p[1], p[2]);
     }
 
-    [Fact]
+    [WindowFact]
     public void Packed_sprites_draw_without_bleeding_and_outlines_in_one_pass_match_nine_draws()
     {
-        if (!DisplayProbe.HasDisplay())
-        {
-            Assert.False(Environment.GetEnvironmentVariable("BOMBLANES_REQUIRE_DISPLAY") == "1", "BOMBLANES_REQUIRE_DISPLAY=1 but no display answers.");
-            return;
-        }
+        Assert.True(DisplayProbe.HasDisplay(), "BOMBLANES_REQUIRE_DISPLAY=1 but no display answers.");
 
         using var backend = new RaylibBackend(new WindowOptions("drawing test"));
         var renderer = backend.Renderer;

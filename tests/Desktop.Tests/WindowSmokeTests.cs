@@ -60,7 +60,7 @@ public class WindowSmokeTests
         at 62 click MainUI/StageButtons/StartButton
         """;
 
-    [Fact]
+    [WindowFact]
     public void SeededRunPlacesTwoAlliesAndTakesThemIntoTheBattle()
     {
         var data = Directory.CreateTempSubdirectory("bomblanes-seed-").FullName;
@@ -96,10 +96,10 @@ public class WindowSmokeTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void RealWindowRunsSixtyFramesAndSavesTheCanvas() => RunAndCheckScreenshot(["--frames", "60"]);
 
-    [Fact]
+    [WindowFact]
     public void ScriptedRunPlaysIntoTheBattleAndSavesIt()
     {
         var script = Path.Combine(Path.GetTempPath(), "bomblanes-script-" + Guid.NewGuid().ToString("N") + ".txt");
@@ -120,13 +120,7 @@ public class WindowSmokeTests
 
     private static unsafe string? RunAndCheckScreenshot(string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
-        if (!DisplayProbe.HasDisplay())
-        {
-            Assert.False(
-                Environment.GetEnvironmentVariable("BOMBLANES_REQUIRE_DISPLAY") == "1",
-                "BOMBLANES_REQUIRE_DISPLAY=1 but no display answers: the window smoke test cannot run.");
-            return null;
-        }
+        Assert.True(DisplayProbe.HasDisplay(), "BOMBLANES_REQUIRE_DISPLAY=1 but no display answers: the window smoke test cannot run.");
 
         var dir = Directory.CreateTempSubdirectory("bomblanes-shot-").FullName;
         try
@@ -172,13 +166,10 @@ public class WindowSmokeTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void RealWindowRunsWithoutASoundDevice()
     {
-        if (!DisplayProbe.HasDisplay())
-        {
-            return;
-        }
+        Assert.True(DisplayProbe.HasDisplay(), "BOMBLANES_REQUIRE_DISPLAY=1 but no display answers.");
 
         // A home without an ALSA config: on a machine with no sound card no device opens.
         var home = Directory.CreateTempSubdirectory("bomblanes-home-").FullName;

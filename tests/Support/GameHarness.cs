@@ -259,6 +259,36 @@ public sealed class GameHarness : IDisposable
         }
     }
 
+    /// <summary>
+    /// Follows the running lesson as a player would: presses its press layer, and presses the control
+    /// it points at (the copy above the overlay, or the control lifted in place), until it waits for
+    /// the game or ends.
+    /// </summary>
+    public void FollowTutorial(int maxActions = 80)
+    {
+        for (var i = 0; i < maxActions && Tutorial is { } t && t._mState != TutorialManager.TutorialState.NONE; i++)
+        {
+            if (t.WaitsForPress)
+            {
+                PressThroughTutorial(1);
+            }
+            else if ((t._currentUI?.Node ?? t._currentObj) is { ActiveInHierarchy: true } target)
+            {
+                var r = target.GetComponent<RectTransform>()!.CanvasRect;
+                Tap(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)));
+            }
+            else
+            {
+                // A step the game ends (a caller's waiting step, a screen's word): let it run.
+                Step();
+                if (t._mState == TutorialManager.TutorialState.WAIT && t._currentUI is null && t._currentObj is null && t.IsTarget)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
     /// <summary>Every monster in the lanes (and a boss in play) dies, as if the bombs had got them.</summary>
     public void KillAll() => GhostManager.GetInstance?.AllKillMonster();
 

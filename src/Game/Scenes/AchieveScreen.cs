@@ -128,7 +128,7 @@ public sealed class AchieveScreen : Component
 
         var panel = UiKit.Panel(root, "Panel", UiKit.Center, PanelCentre, PanelSize, "panel", PanelBorder).Node;
 
-        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, TitleTop), new Vector2(PanelSize.X - 200f, TitleHeight), string.Empty, TitleFont, Color.White);
+        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, TitleTop), new Vector2(PanelSize.X - 200f, TitleHeight), string.Empty, TitleFont, UiKit.Ink);
         title.Font = root.Engine.Resources.LoadFont("Fonts/NanumGothicBold", 48);
         title.OutlineColor = TitleOutline;
         title.Node.AddComponent<LocalizeText>().num = TITLE_TEXT_INDEX;

@@ -30,14 +30,16 @@ public static class AdvertPanel
         dim.Color = new Color(10, 8, 24, 190);
         dim.RaycastTarget = true;
 
+        // The frame's ribbon keeps its shape (its slice borders as the battle popups use), and the title sits on it.
         var frame = UiKit.Panel(dim.Node, "Frame", UiKit.Center, Vector2.Zero, PanelSize, "popup_frame", 48f);
-        var title = UiKit.Text(frame.Node, "Title", UiKit.Top, new Vector2(0f, 40f), new Vector2(600f, 60f), "", 40f, Color.White, outline: true);
+        frame.Border = new Insets(180f, 125f, 180f, 60f);
+        var title = UiKit.Text(frame.Node, "Title", UiKit.Top, new Vector2(0f, 6f), new Vector2(440f, 66f), "", 38f, Color.White, outline: true);
         title.Node.AddComponent<LocalizeText>().num = 2511;
         UiKit.Image(frame.Node, "Art", UiKit.Center, new Vector2(0f, -30f), new Vector2(384f, 216f), "loading");
         var bar = UiKit.Image(frame.Node, "Progress", UiKit.Bottom, new Vector2(0f, -150f), new Vector2(560f, 28f), "progress_fill");
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
-        var countdown = UiKit.Text(frame.Node, "Countdown", UiKit.Bottom, new Vector2(0f, -110f), new Vector2(560f, 40f), "", 28f, UiKit.Cream);
+        var countdown = UiKit.Text(frame.Node, "Countdown", UiKit.Bottom, new Vector2(0f, -110f), new Vector2(560f, 40f), "", 28f, UiKit.Ink);
         var claim = UiKit.Button(frame.Node, "Claim", UiKit.Bottom, new Vector2(0f, -24f), new Vector2(280f, 80f), "green", "");
         claim.Node.Find("Label")!.AddComponent<LocalizeText>().num = 2513;
         var close = UiKit.Button(frame.Node, "Close", UiKit.TopRight, new Vector2(10f, -10f), new Vector2(72f, 72f), "close", "");

@@ -272,7 +272,7 @@ public static class BattleUi
         BuildLose(panel, popup);
         BuildOffer(panel, popup);
 
-        var tip = UiKit.Rect(panel, "Tip", UiKit.Bottom, new Vector2(0f, -185f), new Vector2(680f, 80f));
+        var tip = UiKit.Rect(panel, "Tip", UiKit.Bottom, new Vector2(0f, -150f), new Vector2(680f, 80f));
         popup.tip = tip;
         popup.tipText = UiKit.Text(tip, "Text", UiKit.Center, Vector2.Zero, new Vector2(680f, 80f), "", 24f, UiKit.Ink);
         popup.tipText.WordWrap = true;
@@ -285,11 +285,12 @@ public static class BattleUi
     {
         var win = UiKit.Fill(panel, "Win");
         popup._winPopup = win;
-        Title(win, VictoryText, new Color(255, 214, 64));
+        // White with a dark edge on the yellow ribbon; the yellow and grey titles did not read on it.
+        Title(win, VictoryText, Color.White);
 
-        (popup.goldUI, popup._goldText) = AmountRow(win, "Gold", "gold1", -130f);
-        (popup.gemUI, popup._gemText) = AmountRow(win, "Gem", "jem1", -30f);
-        (popup.cTokenUI, popup._tokenText) = AmountRow(win, "Token", "cToken", 70f);
+        (popup.goldUI, popup._goldText) = AmountRow(win, "Gold", "gold1", -170f);
+        (popup.gemUI, popup._gemText) = AmountRow(win, "Gem", "jem1", -82f);
+        (popup.cTokenUI, popup._tokenText) = AmountRow(win, "Token", "cToken", 6f);
 
         var buttons = UiKit.Rect(win, "Buttons", UiKit.Bottom, new Vector2(0f, -58f), new Vector2(740f, 90f));
         popup.winUiBtn = buttons;
@@ -302,7 +303,7 @@ public static class BattleUi
     {
         var lose = UiKit.Fill(panel, "Lose");
         popup._losePopup = lose;
-        Title(lose, DefeatText, new Color(160, 170, 200));
+        Title(lose, DefeatText, Color.White);
 
         var held = UiKit.Rect(lose, "GemsHeld", UiKit.Center, new Vector2(0f, -130f), new Vector2(420f, 60f));
         // Label, gem and amount side by side from the row's middle, so none covers another.
@@ -325,27 +326,35 @@ public static class BattleUi
         PopupButton(buttons, "MainButton", 130f, "red", MainText, () => GameFrameWork.GetInstance?.GoMain());
     }
 
-    // The advert offer sits where the tip sits: one of the two is shown.
+    // The advert offer sits where the tip sits: one of the two is shown. Its label, its reward
+    // (icon, then amount) and its button each keep a band of the row, so none runs into another.
     private static void BuildOffer(Node panel, GameResultPopup popup)
     {
-        var offer = UiKit.Panel(panel, "AdOffer", UiKit.Bottom, new Vector2(0f, -185f), new Vector2(680f, 92f), "panel_small", 24f);
+        var offer = UiKit.Panel(panel, "AdOffer", UiKit.Bottom, new Vector2(0f, -150f), new Vector2(680f, 88f), "panel_small", 24f);
         popup.adPopup = offer.Node;
-        Localise(UiKit.Text(offer.Node, "Label", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(230f, 60f), "", 26f, UiKit.Ink).Node, BonusText);
+        var label = UiKit.Text(offer.Node, "Label", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(200f, 60f), "", 26f, UiKit.Ink);
+        label.BestFit = true;
+        label.MinFontSize = 18f;
+        Localise(label.Node, BonusText);
 
-        var gold = UiKit.Rect(offer.Node, "Gold", UiKit.Center, new Vector2(30f, 0f), new Vector2(200f, 60f));
-        UiKit.Image(gold, "Icon", new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(52f, 52f), "gold1");
-        popup.adGoldText = UiKit.Text(gold, "Amount", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(140f, 50f), "", 28f, UiKit.Ink, TextAlign.Left);
-        popup.adGold = gold;
+        (popup.adGold, popup.adGoldText) = OfferReward(offer.Node, "Gold", "gold1");
+        (popup.adGemPopup, popup.adGemText) = OfferReward(offer.Node, "Gem", "jem1");
 
-        var gem = UiKit.Rect(offer.Node, "Gem", UiKit.Center, new Vector2(30f, 0f), new Vector2(200f, 60f));
-        UiKit.Image(gem, "Icon", new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(52f, 52f), "jem1");
-        popup.adGemText = UiKit.Text(gem, "Amount", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(140f, 50f), "", 28f, UiKit.Ink, TextAlign.Left);
-        popup.adGemPopup = gem;
-
-        var watch = UiKit.Button(offer.Node, "WatchAdButton", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(180f, 70f), "green", "", 26f);
+        var watch = UiKit.Button(offer.Node, "WatchAdButton", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(180f, 70f), "green", "", 26f);
         Localise(watch.Node.Find("Label")!, WatchAdText);
         watch.SceneListeners.Add(popup.PlayAd);
         offer.Node.SetActive(false);
+    }
+
+    private static (Node Reward, UIText Amount) OfferReward(Node offer, string name, string icon)
+    {
+        // Left-anchored rectangles are placed by their left edge.
+        var reward = UiKit.Rect(offer, name, new Vector2(0f, 0.5f), new Vector2(230f, 0f), new Vector2(230f, 60f));
+        UiKit.Image(reward, "Icon", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(52f, 52f), icon);
+        var amount = UiKit.Text(reward, "Amount", new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(164f, 50f), "", 28f, UiKit.Ink, TextAlign.Left);
+        amount.BestFit = true;
+        amount.MinFontSize = 18f;
+        return (reward, amount);
     }
 
     private static Node Modal(Node canvas, string name, Vector2 frameSize, int title, out Node frame)
@@ -370,7 +379,7 @@ public static class BattleUi
 
     private static (Node Row, UIText Amount) AmountRow(Node parent, string name, string icon, float y)
     {
-        var row = UiKit.Panel(parent, name, UiKit.Center, new Vector2(0f, y), new Vector2(420f, 90f), "panel_dark", 24f);
+        var row = UiKit.Panel(parent, name, UiKit.Center, new Vector2(0f, y), new Vector2(420f, 84f), "panel_dark", 24f);
         row.RaycastTarget = false;
         UiKit.Image(row.Node, "Icon", new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(72f, 72f), icon);
         var amount = UiKit.Text(row.Node, "Amount", UiKit.Center, new Vector2(40f, 0f), new Vector2(280f, 70f), "", 40f, Color.White, outline: true);

@@ -368,7 +368,7 @@ public static class EffectsLayer
             p.StartColor = tint;
             p.EndColor = i == frames.Length - 1 && !loop ? tint with { A = 0 } : tint;
             p.Bursts.Add(new Burst(frameTime * i, 1));
-            p.Clock = clock ?? EffectClock.Game;
+            p.Clock = clock ?? EffectClock.Visual;
         }
     }
 
@@ -448,7 +448,7 @@ public static class EffectsLayer
         p.MaxParticles = Math.Max(2, maxParticles);
         p.Looping = false;
         p.EmissionRate = 0f;
-        p.Clock = EffectClock.Game;
+        p.Clock = EffectClock.Visual;
         return p;
     }
 

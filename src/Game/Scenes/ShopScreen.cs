@@ -210,8 +210,13 @@ public sealed class ShopScreen : Component
         card.Node.GetComponent<RectTransform>()!.Place(UiKit.Center, Vector2.Zero, new Vector2(CardSize));
         card.btns!.SceneListeners.Add(result.PressButton);
         card.backgroundImage!.Sprite = UiKit.Sprite(panel, "card_frame_0");
-        card._amountText!.RectTransform.Place(UiKit.Bottom, new Vector2(0f, 34f), new Vector2(CardSize * 3f, 30f));
-        card._amountText.FontSize = 14f;
+        // The stat line on the card's lower plate (the card shows at twice its size).
+        card._amountText!.RectTransform.Place(UiKit.Bottom, new Vector2(0f, -5f), new Vector2(CardSize * 0.86f, 14f));
+        card._amountText.FontSize = 9f;
+        card._amountText.BestFit = true;
+        card._amountText.MinFontSize = 5f;
+        card._amountText.Color = Color.White;
+        card._amountText.OutlineColor = UiKit.Ink;
         result.currentItemUI = card;
         result._startCurrentPos = new Vector2(0f, 60f);
         result._endCurrentPos = new Vector2(0f, -40f);

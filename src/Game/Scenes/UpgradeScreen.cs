@@ -58,7 +58,8 @@ public sealed class UpgradeScreen : Component
     private static readonly Color LevelInk = new(150, 96, 40);
     private static readonly Color NextInk = new(46, 140, 52);
     private static readonly Color Shade = new(20, 14, 30, 170);
-    private static readonly Color TitleInk = Color.White;
+    // Dark on the cream panel: a white title vanished on it.
+    private static readonly Color TitleInk = UiKit.Ink;
     private static readonly Color TitleOutline = new(120, 70, 20);
     private static readonly Color PriceOutline = new(30, 30, 40);
 

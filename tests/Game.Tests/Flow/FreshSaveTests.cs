@@ -23,12 +23,12 @@ public sealed class FreshSaveTests
         game.Step();
         for (var win = 0; win < 5; win++)
         {
-            game.PressThroughTutorial();
+            game.FollowTutorial();
             var flow = game.Enter();
             var spawned = 0;
             for (var t = 0; t < 480 && !flow.Settled; t++)
             {
-                game.PressThroughTutorial();
+                game.FollowTutorial(4);
                 spawned = Math.Max(spawned, GhostManager.GetInstance?.lineActive?.Sum(l => l.Count) ?? 0);
                 game.KillAll();
                 game.StepSeconds(0.25);
@@ -41,7 +41,7 @@ public sealed class FreshSaveTests
             game.StepSeconds(Game.Battle.Flow.GameFrameWork.CONTINUE_SECONDS + 0.5);
             game.WaitForMain();
             Assert.Equal(MSceneManager.FlowState.Main, game.Scenes.State);
-            game.PressThroughTutorial();
+            game.FollowTutorial();
             Assert.Equal(TutorialManager.TutorialState.NONE, game.Tutorial!._mState);
             Assert.True(TimeManager.GetInstance!.objTime > 0f);
         }

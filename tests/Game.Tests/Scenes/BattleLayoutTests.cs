@@ -154,3 +154,62 @@ public sealed class ThrowSoundTests
         Assert.Contains(audio.Played, p => p.Clip.Name.Contains(GPlayer.ThrowSound, StringComparison.Ordinal));
     }
 }
+
+public sealed class ResultPopupLayoutTests
+{
+    // Regression: the bonus row's text ran into its amount, and the offer covered the token row.
+    [Fact]
+    public void The_win_view_rows_the_bonus_offer_and_the_buttons_keep_apart()
+    {
+        using var game = new GameHarness(GameHarness.StoreWith());
+        game.Enter();
+        const string win = GameHarness.ResultPopup + "/Frame/Win";
+        const string offer = GameHarness.ResultPopup + "/Frame/AdOffer";
+        foreach (var path in new[] { GameHarness.ResultPopup, win, offer, win + "/Token", offer + "/Gold", offer + "/Gem" })
+        {
+            game.Get(path).SetActive(true);
+        }
+
+        RectF Rect(string path) => game.Get<RectTransform>(path).CanvasRect;
+        string[] rows = [win + "/Gold", win + "/Gem", win + "/Token", offer, win + "/Buttons"];
+        string[] parts = [offer + "/Label", offer + "/Gold/Icon", offer + "/Gold/Amount", offer + "/WatchAdButton"];
+        foreach (var group in new[] { rows, parts })
+        {
+            for (var i = 0; i < group.Length; i++)
+            {
+                for (var j = i + 1; j < group.Length; j++)
+                {
+                    var (a, b) = (Rect(group[i]), Rect(group[j]));
+                    Assert.False(a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height, $"{group[i]} {a} overlaps {group[j]} {b}");
+                }
+            }
+        }
+    }
+}
+
+public sealed class LessonEffectTests
+{
+    // Regression: the hit stars stood frozen while a lesson held game time.
+    [Fact]
+    public void Hit_effects_play_on_while_a_lesson_holds_the_battle()
+    {
+        using var game = new GameHarness(GameHarness.StoreWith(tutorialsDone: 1));
+        game.Enter();
+        game.PressThroughTutorial();
+        game.Step(2);
+        Assert.True(game.Tutorial!._mState == Game.Foundation.Tutorial.TutorialManager.TutorialState.WAIT, game.Tutorial._mState.ToString() + " " + game.Tutorial._tutoNumber);
+        Assert.Equal(0f, Game.Foundation.Time.TimeManager.GetInstance!.objTime);
+
+        var monster = GhostManager.GetInstance!.lineActive!.SelectMany(l => l).First();
+        Messages.Send(monster.Node, BattleMessages.PLAY_EFFECT, (object)GArrow.HitEffect);
+        game.Step();
+        var effects = game.Engine.Scenes.FindNode("Effects")!;
+        var playing = Descendants(effects).Select(n => n.GetComponent<Platform.Particles.ParticleSystem>()).Where(p => p is { IsPlaying: true }).ToList();
+        Assert.NotEmpty(playing);
+        var before = playing.Select(p => p!.PassTime).ToList();
+        game.Step(5);
+        Assert.Contains(playing.Select((p, i) => p!.PassTime - before[i]), d => d > 0f);
+    }
+
+    private static IEnumerable<Node> Descendants(Node n) => n.Children.SelectMany(c => Descendants(c).Prepend(c));
+}

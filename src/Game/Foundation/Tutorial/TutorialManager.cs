@@ -353,7 +353,11 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
     /// <summary>The state waits for the overlay's press (a line typed or complete).</summary>
     public bool WaitsForPress => _mState is TutorialState.PROCESS or TutorialState.NEXT;
 
-    /// <summary>The first target of a tutorial's script that is not in the loaded scenes, shown or not; null when all are.</summary>
+    /// <summary>
+    /// The tutorial's next target (its first target step from where it would start) when that
+    /// control is in no loaded scene, shown or not; null when it is there or the script has none.
+    /// Later targets may sit on screens the lesson itself opens, so they are waited for when reached.
+    /// </summary>
     public int? MissingTarget(int tutoNumber)
     {
         if ((uint)tutoNumber >= (uint)tutorialData.Length)
@@ -361,11 +365,12 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
             return null;
         }
 
-        foreach (var t in tutorialData[tutoNumber].targetIndexes)
+        var targets = tutorialData[tutoNumber].targetIndexes;
+        for (var step = tutoNumber == _tutoNumber ? _currentIndex : 0; step < targets.Count; step++)
         {
-            if (t >= 0 && !TargetExists(t))
+            if (targets[step] >= 0)
             {
-                return t;
+                return TargetExists(targets[step]) ? null : targets[step];
             }
         }
 

@@ -464,6 +464,8 @@ public sealed class ItemGotchaResult : SingleTon<ItemGotchaResult>
 
         m_Close_Btn?.Node.SetActive(true);
         _skipBtn?.Node.SetActive(false);
+        // The box has given everything: the laid-out items stand alone (the next draw shows it again).
+        _boxImage?.Node.SetActive(false);
     }
 
     private void ShowSlot(ItemUI slot, ItemData item, ItemManager? items)
