@@ -19,6 +19,9 @@ public sealed class TutorialUI : Component
     /// <summary>Canvas units between a control's top and the arrow's tip (one world unit, at most).</summary>
     public const float ARROW_LIFT = 100f;
 
+    /// <summary>Canvas units between a control's top edge and the arrow's tip.</summary>
+    public const float ARROW_GAP = 8f;
+
     private const string NewLineMark = "#nline";
 
     public UIText? _tellText;
@@ -122,10 +125,10 @@ public sealed class TutorialUI : Component
     public void ArrowTarget(RectTransform rect)
     {
         var r = rect.CanvasRect;
-        var centre = rect.CanvasPivot;
 
-        // One world unit above the pivot, but never onto a tall control.
-        var tipY = MathF.Min(centre.Y - ARROW_LIFT, r.Y - 10f);
+        // Just above the control's top edge: a tip a whole unit up landed on the control above it
+        // in a column of buttons, and pointed there.
+        var tipY = r.Y - ARROW_GAP;
         PlaceArrow(new Vector2(r.X + (r.Width / 2f), tipY), 1f);
     }
 

@@ -261,7 +261,8 @@ public sealed class TutorialManagerTests
         Assert.Same(h.Ui.liftHolder, copy.Node.Parent);
         Assert.Equal(button.RectTransform.CanvasRect, copy.Node.GetComponent<RectTransform>()!.CanvasRect);
         Assert.Equal("AllyMenuButton", copy.Node.FindChild("Label")!.GetComponent<UIText>()!.Text);
-        Assert.True(h.Ui._arrow!.AnchoredPosition.Y < button.RectTransform.CanvasRect.Y);
+        // The tip just above the control: a unit higher it sat on the button above in a column.
+        Assert.InRange(h.Ui._arrow!.AnchoredPosition.Y, button.RectTransform.CanvasRect.Y - 20f, button.RectTransform.CanvasRect.Y - 1f);
 
         // A press on the dimming layer does nothing while a target waits.
         h.TapOverlay();
