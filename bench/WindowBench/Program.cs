@@ -80,15 +80,22 @@ internal static partial class Program
         }
 
         store.Commit();
+        Steps($"before window: {Rss()}");
         using var window = new RaylibBackend(new WindowOptions("Bomb Lanes") { Uncapped = true });
         var recorder = new Recorder(window.Renderer);
         var input = new Clicker(window.Input);
         using var backend = new Wrapped(window, recorder, input);
         var host = new EngineHost(backend, new SystemClock(), AssetsLocator.Find());
+        Steps($"window open: {Rss()}");
         Boot.Start(host, store, new DesktopDeviceInfo(store), new LogAnalytics());
+        Steps($"booted: {Rss()}");
         for (var i = 0; i < 60; i++)
         {
             host.RunFrame();
+            if (i is 0 or 1 or 4 or 15)
+            {
+                Steps($"frame {i + 1}: {Rss()}");
+            }
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"after start-up: {Rss()}"));
@@ -411,6 +418,15 @@ internal static partial class Program
 
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>Memory after each load step, when WINDOWBENCH_STEPS is set.</summary>
+    private static void Steps(string line)
+    {
+        if (Environment.GetEnvironmentVariable("WINDOWBENCH_STEPS") is not null)
+        {
+            Console.WriteLine(line);
+        }
     }
 
     private static string Rss() => $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB) " + string.Join(' ', File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmRSS", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal)).Select(l => l.Replace(" ", "", StringComparison.Ordinal)));

@@ -15,15 +15,17 @@ dotnet build src/Desktop -c Release -nologo -v q >/dev/null
 bench=bench/WindowBench/bin/Release/net10.0/WindowBench
 desktop=src/Desktop/bin/Release/net10.0/Desktop
 export BOMBLANES_NETWORK=online
+# The game's own runtime settings (src/Desktop/Desktop.csproj), for the game runs only.
+game_env=(env DOTNET_GCConserveMemory=5)
 
 # Three rounds, each game run right beside the bare program drawing its frame: a shared machine's
 # load moves both alike, so compare within a round.
 for round in 1 2 3; do
   for which in first busy; do
-    BOMBLANES_DATA_DIR=$(mktemp -d) "$bench" game "$which" "$out/$which.txt" | grep -v '^after start-up\|^in battle'
+    BOMBLANES_DATA_DIR=$(mktemp -d) "${game_env[@]}" "$bench" game "$which" "$out/$which.txt" | grep -v '^after start-up\|^in battle'
     "$bench" reference "$out/$which.txt"
   done
-  BOMBLANES_DATA_DIR=$(mktemp -d) "$bench" items "$out/items.txt"
+  BOMBLANES_DATA_DIR=$(mktemp -d) "${game_env[@]}" "$bench" items "$out/items.txt"
 done
 
 startup() {  # "seconds, peak MB" of one run

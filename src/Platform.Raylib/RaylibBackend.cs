@@ -33,6 +33,7 @@ public sealed class RaylibBackend : IBackend
 #else
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 #endif
+        NativeHeap.Tune();
         Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())

@@ -23,7 +23,7 @@ public sealed class SecondCopyTests
             Assert.Equal(DataFolderLock.Outcome.Taken, outcome);
 
             var run = DesktopProcess.Run(
-                ["--headless", "--frames", "30"],
+                ["--headless"],
                 withoutDisplay: true,
                 environment: new Dictionary<string, string> { [DataPaths.DataDirVariable] = data });
 

@@ -41,6 +41,12 @@ public static class Boot
             };
             Wire(host, nowhere, new DesktopDeviceInfo(nowhere), new LogAnalytics());
             host.Scenes.Load(LockedOutScene, BuildLockedOut);
+            if (host.Backend.IsHeadless)
+            {
+                // Nobody can press OK without a window.
+                host.RequestQuit();
+            }
+
             return null;
         }
 

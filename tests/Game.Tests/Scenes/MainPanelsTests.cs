@@ -103,4 +103,19 @@ public class MainPanelsTests
         game.Click("Screens/ItemScreen/Panel/ModeNormalTab");
         Assert.Equal("HardUI/HardLoadoutHome/HardLoadout", loadout.Path);
     }
+
+    [Fact]
+    public void A_win_that_raises_the_best_stage_opens_the_normal_ally_slot_of_that_stage_while_the_screen_is_shut()
+    {
+        // The normal slot thresholds are 0, 5, 10, 20: clearing stage 10 opens the third slot.
+        using var game = new GameHarness(GameHarness.StoreWith(bestStage: 9));
+        var normal = Game.Loadout.Friends.FriendManager.GetInstance!.normalUiParent!;
+        Assert.True(normal.lockArray[2]);
+
+        game.Enter();
+        Assert.True(game.PlayToWin());
+        Assert.False(normal.lockArray[2]);
+        Assert.False(normal._lockImage[2]!.ActiveSelf);
+        Assert.True(normal.lockArray[3]);
+    }
 }

@@ -33,6 +33,7 @@ public sealed partial class InitManager : SingleTon<InitManager>
     public List<CsvRow> g_InitData = new();
     public static bool IsDebug;
     public bool IsComplete;
+    private bool _quitNoticeShown;
     public Node? _loadingImage;
     public Node?[] _dotImage = new Node?[3];
     public Node? testUI;
@@ -78,6 +79,7 @@ public sealed partial class InitManager : SingleTon<InitManager>
             // The notice's button saves and quits.
             Log.Warning(OfflineNotice);
             NoticeManager.GetInstance?.Popup(UIStringData.FixedText(OFFLINE_NOTICE_TEXT, OfflineNotice), SaveAndQuit);
+            _quitNoticeShown = true;
         }
 
         StartInit();
@@ -132,6 +134,9 @@ public sealed partial class InitManager : SingleTon<InitManager>
     }
 
     public void Quit() => Engine.RequestQuit();
+
+    /// <summary>The offline start-up notice is still open; any other notice would replace it and lose its quit.</summary>
+    public bool QuitNoticeUp => _quitNoticeShown && NoticeManager.GetInstance?.popup is { ActiveSelf: true };
 
     private void SaveAndQuit()
     {

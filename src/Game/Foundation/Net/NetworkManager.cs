@@ -113,12 +113,19 @@ public sealed class NetworkManager : SingleTon<NetworkManager>
     /// </summary>
     public void Connect(string serviceName, string data, Action<string>? callback) => StartTask(Background(serviceName, data, callback));
 
-    /// <summary>Runs <paramref name="callback"/> at once when the device has a network; otherwise shows the connection notice and drops it.</summary>
+    /// <summary>Runs <paramref name="callback"/> at once when the device has a network; otherwise shows the connection notice (unless the start-up one is up) and drops it.</summary>
     public void TryConnect(Action callback)
     {
         if (GameServices.Device.IsNetworkReachable)
         {
             callback();
+            return;
+        }
+
+        // The start-up sign-in and attendance land here offline; their notice would replace the one that quits.
+        if (InitManager.GetInstance is { QuitNoticeUp: true })
+        {
+            Log.Info("offline: connection notice held back behind the start-up notice");
             return;
         }
 

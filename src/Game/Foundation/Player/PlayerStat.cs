@@ -473,11 +473,6 @@ public sealed class PlayerStat : SingleTon<PlayerStat>
             main.SetStageUI(StageText);
             main.PreviousStageUI(PreviousStageText);
         }
-        else
-        {
-            // Until the main screen is built, its stage refresh's normal ally slot locks run here.
-            Loadout.Friends.FriendManager.GetInstance?.normalUiParent?.Init();
-        }
 
         Loadout.Friends.FriendManager.GetInstance?.ReleaseLevel(g_BestStage);
     }

@@ -5,6 +5,7 @@ using Game.Foundation.App;
 using Game.Foundation.Core;
 using Game.Foundation.Player;
 using Game.Foundation.Resources;
+using Game.Loadout.Friends;
 using Platform.Backend;
 using Platform.Tweening;
 using Platform.UI;
@@ -47,9 +48,6 @@ public sealed class MainUIManager : SingleTon<MainUIManager>
     public int[] _releaseLevel = [];
     public Color disableColor = new(120, 120, 120, 255);
     public int siblingIndex;
-
-    /// <summary>Rebuilds the normal-mode ally list when the best stage changes; the allies' screen sets it.</summary>
-    public Action? refreshAllyList;
 
     private TweenHandle _incoming;
 
@@ -146,7 +144,8 @@ public sealed class MainUIManager : SingleTon<MainUIManager>
             _stageText.Text = str;
         }
 
-        refreshAllyList?.Invoke();
+        // Only the normal screen follows the best stage; the hard-mode slots are all open.
+        FriendManager.GetInstance?.normalUiParent?.Init();
         var best = PlayerStat.GetInstance?.g_BestStage ?? 0;
         for (var i = 0; i < _contentBtn.Length; i++)
         {

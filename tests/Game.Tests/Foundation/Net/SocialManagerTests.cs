@@ -1,4 +1,6 @@
+using Game.Foundation.App;
 using Game.Foundation.Net;
+using Game.Foundation.Resources;
 using Game.Progression.Achievements;
 using Support;
 
@@ -54,6 +56,21 @@ public sealed class SocialManagerTests
         Assert.True(SocialManager.IsLogin);
         Assert.Null(SocialManager.GetInstance!.playerId);
         Assert.Equal("", game.Get<Platform.UI.UIText>(IdLabel).Text);
+    }
+
+    [Fact]
+    public void Offline_at_start_up_the_sign_in_and_the_attendance_leave_the_notice_that_quits_up()
+    {
+        // Their connection notices used to replace it, and the player could play on offline.
+        using var game = new GameHarness(configure: f => f.Device.IsNetworkReachable = false);
+        var notice = NoticeManager.GetInstance!;
+
+        Assert.True(SocialManager.IsLogin);
+        Assert.True(string.IsNullOrEmpty(SocialManager.GetInstance!.playerId));
+        Assert.True(notice.popup!.ActiveInHierarchy);
+        Assert.Equal(UIStringData.FixedText(InitManager.OFFLINE_NOTICE_TEXT, InitManager.OfflineNotice), notice.notice!.Text);
+        game.Click(notice.btn!.Node);
+        Assert.True(game.Game.Engine.QuitRequested);
     }
 
     [Theory]
