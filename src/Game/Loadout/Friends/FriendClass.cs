@@ -611,7 +611,7 @@ public sealed class FSlow : FriendClass
             effect.Duration = m_duration;
             effect.StartLifetime = m_duration;
             _slowEffect = effect;
-            ParticleHelper.CustomPlay(effect, () => TimeManager.GetInstance?.RemoveParticle(effect));
+            ParticleHelper.CustomPlay(effect, EffectRelease.For(effect));
         }
 
         return true;
