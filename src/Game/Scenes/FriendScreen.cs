@@ -316,7 +316,9 @@ public sealed class FriendScreen : Component
             panel.m_advDesc_Text.VerticalAlignment = VerticalAlign.Top;
             var buy = UiKit.Button(cell, "BuyButton", UiKit.BottomRight, new Vector2(0f, 0f), new Vector2(120f, 44f), "blue", string.Empty, 22f);
             buy.Node.Tag = GameModeUI.LEVEL_UP_TAG;
-            UiKit.Image(buy.Node, "Gem", new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(30f), "jem0").PreserveAspect = true;
+            // The grade already held greys out, so its priceless button does not read as a free buy.
+            buy.DisabledSprite = UiKit.Sprite(cell, "btn_grey");
+            UiKit.Image(buy.Node, FriendUI.AdvanceUI.GEM_ICON, new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(30f), "jem0").PreserveAspect = true;
             panel.m_advGem_Text = buy.Node.Find("Label")!.GetComponent<UIText>()!;
             panel.m_advGem_Text.RectTransform.Place(UiKit.Center, new Vector2(14f, 0f), new Vector2(80f, 40f));
             panel.m_adv_Btn = buy;
@@ -334,14 +336,15 @@ public sealed class FriendScreen : Component
     {
         var modal = UiKit.Fill(root, "AdvancePopup");
         UiKit.Fill(modal, "Dim").AddComponent<UIImage>().Color = Shade;
-        var frame = UiKit.Panel(modal, "Frame", UiKit.Center, Vector2.Zero, new Vector2(560f, 320f), "popup_frame");
+        var frame = UiKit.Panel(modal, "Frame", UiKit.Center, Vector2.Zero, new Vector2(600f, 420f), "popup_frame");
         frame.Border = new Insets(180f, 125f, 180f, 60f);
-        var text = UiKit.Text(frame.Node, "Text", UiKit.Center, new Vector2(0f, -40f), new Vector2(460f, 90f), string.Empty, 28f, UiKit.Ink);
+        // Tall enough that the two-line question clears the banner and the price clears the buttons.
+        var text = UiKit.Text(frame.Node, "Text", UiKit.Center, new Vector2(0f, -30f), new Vector2(520f, 90f), string.Empty, 28f, UiKit.Ink);
         var localise = text.Node.AddComponent<LocalizeText>();
         localise.num = SWITCH_TEXT_INDEX;
         localise._newLine = true;
         var popup = modal.AddComponent<FriendAdvPopup>();
-        var price = UiKit.Rect(frame.Node, "Price", UiKit.Center, new Vector2(0f, 30f), new Vector2(200f, 50f));
+        var price = UiKit.Rect(frame.Node, "Price", UiKit.Center, new Vector2(0f, 45f), new Vector2(200f, 50f));
         UiKit.Image(price, "Gem", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(44f), "jem1").PreserveAspect = true;
         popup.priceText = UiKit.Text(price, "Amount", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(100f, 44f), string.Empty, 32f, UiKit.Ink, TextAlign.Left);
         var confirm = UiKit.Button(frame.Node, "ConfirmButton", UiKit.Bottom, new Vector2(-110f, -50f), new Vector2(190f, 76f), "green", string.Empty, 28f);

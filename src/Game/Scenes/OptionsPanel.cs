@@ -118,8 +118,11 @@ public static class OptionsPanel
         field.MaxLength = 24;
         field.TextColor = UiKit.Ink;
         field.PlaceholderColor = new Color(150, 120, 90);
-        field.TextView = UiKit.Text(box.Node, "Text", UiKit.Center, Vector2.Zero, new Vector2(200f, 56f), "", 26f, UiKit.Ink);
+        field.TextView = UiKit.Text(box.Node, "Text", UiKit.Center, Vector2.Zero, new Vector2(184f, 56f), "", 26f, UiKit.Ink);
         field.TextView.RaycastTarget = false;
+        // The English hint and a long code would run past the box's rim otherwise.
+        field.TextView.BestFit = true;
+        field.TextView.MinFontSize = 14f;
         field.ValueChanged.Add(manager.SetCoupon);
         box.Node.AddComponent<CouponHintText>().field = field;
 

@@ -137,7 +137,7 @@ public sealed class TimeManagerTests : IDisposable
         _game.Step(1, Dt);
 
         Assert.NotNull(made);
-        Assert.Equal(_tm.objTime, made!.time, 5);
+        Assert.Equal(_tm.objTime, made!.Value.time, 5);
 
         // The first link runs, the timer it makes runs in the same walk, the one after waits a frame.
         Assert.Equal(2, runs);
@@ -168,17 +168,60 @@ public sealed class TimeManagerTests : IDisposable
         var bonus = _tm.Invoke(0.1f, () => ran = true, IsBonus: true);
         var cancelled = _tm.Invoke(0.1f, () => { }, IsBonus: true);
         _tm.CancelInvoke(cancelled);
+        var reuse = _tm.Invoke(0.1f, () => { }); // takes the cancelled one's slot
 
         _tm.BonusAddTime(2f);
         _tm.BonusAddTime(2f);
 
+        Assert.Same(cancelled.Slot, reuse.Slot);
         Assert.Equal(2.1f, bonus.targetTime, 4);
-        Assert.Equal(0.1f, cancelled.targetTime, 4);
+        Assert.Equal(0.1f, reuse.targetTime, 4);
+        _tm.CancelInvoke(reuse);
         _game.StepSeconds(1.0, Dt);
         Assert.False(ran);
         _game.StepSeconds(1.3, Dt);
         Assert.True(ran);
         _tm.CancelInvoke(bonus); // no longer listed: nothing happens
+    }
+
+    [Fact]
+    public void A_handle_of_a_timer_that_ran_or_was_cancelled_cannot_touch_the_timer_reusing_its_slot()
+    {
+        var runs = new List<string>();
+        var ran = _tm.Invoke(0.01f, () => runs.Add("ran"));
+        _game.Step(1, Dt);
+        var second = _tm.Invoke(0.05f, () => runs.Add("second"));
+        Assert.Same(ran.Slot, second.Slot);
+
+        // Its own callback and any later holder see it as gone.
+        Assert.False(ran.IsActive);
+        _tm.CancelInvoke(ran);
+        ran.AddTime(10f);
+        Assert.Equal(0.05f, second.targetTime, 4);
+
+        var cancelled = second;
+        _tm.CancelInvoke(cancelled);
+        var third = _tm.Invoke(0.05f, () => runs.Add("third"));
+        Assert.Same(cancelled.Slot, third.Slot);
+        _tm.CancelInvoke(cancelled);
+        _game.StepSeconds(0.2, Dt);
+        Assert.Equal(["ran", "third"], runs);
+    }
+
+    [Fact]
+    public void A_callback_that_cancels_its_own_handle_or_makes_a_timer_leaves_the_new_one_alone()
+    {
+        TimeCallBack self = default;
+        var later = 0;
+        self = _tm.Invoke(0.01f, () =>
+        {
+            var next = _tm.Invoke(0.05f, () => later++);
+            _tm.CancelInvoke(self); // stale inside its own callback
+            Assert.True(next.IsActive);
+        });
+        _game.StepSeconds(0.2, Dt);
+        Assert.Equal(1, later);
+        Assert.Empty(_tm.callbackList);
     }
 
     [Fact]

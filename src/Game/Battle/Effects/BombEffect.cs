@@ -65,10 +65,10 @@ public sealed class BombEffect : SpecialEffect
             // The house was struck: the player pays even when the blast has hidden itself or been taken over.
             if (TimeManager.GetInstance is { } time)
             {
-                TimeCallBack? timer = null;
+                var timer = default(TimeCallBack);
                 timer = time.Invoke(lifeTime, () =>
                 {
-                    _hurts.Remove(timer!);
+                    _hurts.Remove(timer);
                     HurtPlayer(damage);
                 }, false, this);
                 _hurts.Add(timer);

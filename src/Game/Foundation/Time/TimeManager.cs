@@ -41,7 +41,9 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
     /// <summary>Whether the battle is being left; game time holds and the back key is ignored until the main screen is back.</summary>
     public Func<bool>? BattleLeaving { get; set; }
 
-    private static readonly Predicate<TimeCallBack> IsCancelled = t => t.Cancelled;
+    // Slots of timers that have run or been cancelled, handed out again by Invoke: a battle frame
+    // with allies firing makes timers all the time.
+    private readonly Stack<TimerSlot> _free = new();
 
     private bool _walking;
     private bool _cancelledInWalk;
@@ -108,7 +110,7 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
         {
             for (var i = 0; i < callbackList.Count; i++)
             {
-                var t = callbackList[i];
+                var t = callbackList[i].Slot!;
                 if (t.Deferred || t.Cancelled)
                 {
                     continue;
@@ -123,22 +125,26 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
                 // Off the list before the callback runs, so a throwing callback does not re-run every frame.
                 callbackList.RemoveAt(i);
                 i--;
-                t.Dispose();
+                var callback = t.callback;
                 _runningWalkMadeTimer = t.MadeDuringWalk;
+
+                // Handed back before it runs: its handle is stale inside its own callback, and a timer
+                // the callback makes may take the slot.
+                Release(t);
                 try
                 {
-                    t.callback?.Invoke();
+                    callback?.Invoke();
                 }
                 catch (Exception e)
                 {
-                    Log.Error("timer callback " + NameOf(t.callback) + " failed: " + e);
+                    Log.Error("timer callback " + NameOf(callback) + " failed: " + e);
                 }
                 finally
                 {
                     _runningWalkMadeTimer = false;
                 }
 
-                Log.Debug("method Name : " + NameOf(t.callback));
+                Log.Debug("method Name : " + NameOf(callback));
             }
         }
         finally
@@ -146,14 +152,14 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
             _walking = false;
             foreach (var t in callbackList)
             {
-                t.Deferred = false;
-                t.MadeDuringWalk = false;
+                t.Slot!.Deferred = false;
+                t.Slot.MadeDuringWalk = false;
             }
 
             if (_cancelledInWalk)
             {
                 _cancelledInWalk = false;
-                callbackList.RemoveAll(IsCancelled);
+                RemoveWhere(null, cancelled: true);
             }
         }
 
@@ -172,7 +178,10 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
     /// </summary>
     public TimeCallBack Invoke(float time, Action callback, bool IsBonus = false, Component? owner = null)
     {
-        var t = new TimeCallBack { targetTime = time, callback = callback, Manager = this };
+        var t = _free.Count > 0 ? _free.Pop() : new TimerSlot();
+        t.targetTime = time;
+        t.callback = callback;
+        t.Manager = this;
         var ownerComponent = owner ?? callback.Target as Component;
         if (ownerComponent is not null && !ReferenceEquals(ownerComponent.Scene, Scene))
         {
@@ -187,20 +196,22 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
             t.Deferred = _runningWalkMadeTimer;
         }
 
-        callbackList.Add(t);
+        var handle = new TimeCallBack(t);
+        callbackList.Add(handle);
         if (IsBonus)
         {
             Log.Debug("This Bonus TIme");
-            addTimeCallBack += t.AddTime;
+            addTimeCallBack += t.AddTimeHandler;
             t.InBonusEvent = true;
         }
 
-        return t;
+        return handle;
     }
 
-    public void CancelInvoke(TimeCallBack? item)
+    /// <summary>Cancels the timer; a handle whose timer has run or been cancelled already does nothing.</summary>
+    public void CancelInvoke(TimeCallBack? handle)
     {
-        if (item is null || item.Cancelled)
+        if (handle is not { IsActive: true } item || !ReferenceEquals(item.Slot!.Manager, this))
         {
             return;
         }
@@ -214,9 +225,9 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
                 return;
             }
 
-            item.Cancelled = true;
+            item.Slot.Cancelled = true;
             _cancelledInWalk = true;
-            item.Dispose();
+            item.Slot.LeaveBonus();
             return;
         }
 
@@ -225,11 +236,39 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
             return;
         }
 
-        item.Dispose();
+        Release(item.Slot);
         if (callbackList.Count == 0)
         {
             callbackList.TrimExcess();
         }
+    }
+
+    internal void RemoveBonus(Action<float> handler) => addTimeCallBack -= handler;
+
+    private void Release(TimerSlot slot)
+    {
+        slot.Recycle();
+        _free.Push(slot);
+    }
+
+    // Takes out, in order, the timers cancelled during a walk or those owned by a scene, and hands them back.
+    private void RemoveWhere(Scene? owner, bool cancelled)
+    {
+        var kept = 0;
+        for (var i = 0; i < callbackList.Count; i++)
+        {
+            var h = callbackList[i];
+            var slot = h.Slot!;
+            if (cancelled ? slot.Cancelled : ReferenceEquals(slot.OwnerScene, owner))
+            {
+                Release(slot);
+                continue;
+            }
+
+            callbackList[kept++] = h;
+        }
+
+        callbackList.RemoveRange(kept, callbackList.Count - kept);
     }
 
     public void BonusAddTime(float f)
@@ -421,17 +460,5 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
         }
     }
 
-    private void OnSceneUnloading(Scene scene)
-    {
-        callbackList.RemoveAll(t =>
-        {
-            if (!ReferenceEquals(t.OwnerScene, scene))
-            {
-                return false;
-            }
-
-            t.Dispose();
-            return true;
-        });
-    }
+    private void OnSceneUnloading(Scene scene) => RemoveWhere(scene, cancelled: false);
 }

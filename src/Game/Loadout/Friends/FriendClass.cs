@@ -235,7 +235,7 @@ public abstract class FriendClass
         // Fired timers are dropped here, so the list only holds what may still run.
         for (var i = _timers.Count - 1; i >= 0; i--)
         {
-            if (!time.callbackList.Contains(_timers[i]))
+            if (!_timers[i].IsActive)
             {
                 _timers.RemoveAt(i);
             }

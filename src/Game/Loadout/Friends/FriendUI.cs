@@ -200,6 +200,9 @@ public sealed class FriendUI : Component, IScrollItem
     /// <summary>One advancement panel of a row: grade 1 or 2, with its picture, name, bonus and gem price.</summary>
     public sealed class AdvanceUI
     {
+        /// <summary>Name of the gem icon on the buy button, hidden with the price.</summary>
+        public const string GEM_ICON = "Gem";
+
         public UIText? m_advGem_Text;
         public UIText? m_advDesc_Text;
         public UIText? m_advName_Text;
@@ -260,6 +263,7 @@ public sealed class FriendUI : Component, IScrollItem
             }
 
             m_advGem_Text?.Node.SetActive(!held);
+            m_adv_Btn?.Node.FindChild(GEM_ICON)?.SetActive(!held);
         }
     }
 }
