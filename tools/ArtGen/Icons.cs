@@ -50,7 +50,7 @@ internal static class Icons
             using var a2 = G.Poly(46, 24, 82, 50, 46, 76);
             G.Shape(c, a1, G.Orange, 5);
             G.Shape(c, a2, G.Orange, 5);
-            G.Title(c, _root, "x2", 74, 96, 28, G.White, 6);
+            G.Title(c, _root, "x1.5", 70, 96, 24, G.White, 5);
         });
         Icon("gotcha_Bonus", c =>
         {

@@ -104,6 +104,10 @@ public static class AutoUi
         auto._acceptBtn = accept.Node;
         auto._cancelBtn = cancel.Node;
         cancel.Node.SetActive(false);
+
+        // Leaves the popup without forcing a switch: the player only wanted to see the time left.
+        var close = UiKit.Button(frame, "Close", UiKit.TopRight, new Vector2(10f, -10f), new Vector2(72f, 72f), "close", "");
+        close.SceneListeners.Add(auto.ClosePopup);
     }
 
     private static void BuildNoTime(Node canvas, AutoManager auto)

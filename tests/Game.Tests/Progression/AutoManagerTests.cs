@@ -85,6 +85,27 @@ public sealed class AutoManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_auto_popup_closes_without_switching_auto_play_either_way()
+    {
+        var auto = Enter(100);
+        _game.Click(AutoButton);
+        _game.Click(Popup + "/Frame/Close");
+        Assert.False(_game.Shown(Popup));
+        Assert.False(Paused);
+        Assert.False(auto.IsAuto);
+
+        _game.Click(AutoButton);
+        _game.Click(OnButton);
+        _game.Click(AutoButton);
+        Assert.True(Paused);
+        _game.Click(Popup + "/Frame/Close");
+        Assert.False(_game.Shown(Popup));
+        Assert.False(Paused);
+        Assert.True(auto.IsAuto);
+        Assert.True(PlayerManager.GetInstance!.IsAuto);
+    }
+
+    [Fact]
     public void An_empty_bank_opens_only_the_out_of_time_popup_whose_close_resumes_without_auto_play()
     {
         var auto = Enter(0);

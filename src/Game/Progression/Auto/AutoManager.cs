@@ -152,6 +152,9 @@ public sealed class AutoManager : SingleTon<AutoManager>
         _cancelBtn?.SetActive(false);
     }
 
+    /// <summary>The auto popup's close button: auto play stays as it was and the game resumes.</summary>
+    public void ClosePopup() => ToggleAuto(IsAuto);
+
     /// <summary>The out-of-time popup's close button: the game goes on with auto play off.</summary>
     public void CloseNoTime()
     {
