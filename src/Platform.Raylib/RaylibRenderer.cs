@@ -112,26 +112,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             throw new InvalidDataException($"Font '{path}' could not be read as a TrueType or OpenType font.");
         }
 
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, list.Length, atlasSize, Padding, 0);
+        var font = new Font { BaseSize = atlasSize, GlyphCount = list.Length, GlyphPadding = Padding, Glyphs = glyphs };
+        var atlas = PackGlyphs(glyphs, list.Length, Padding, out font.Recs);
         for (var i = 0; i < list.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
 
-        var font = new Font { BaseSize = atlasSize, GlyphCount = list.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
-        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        if (atlas.Data == null)
         {
-            Raylib.UnloadImage(atlas);
             Raylib.UnloadFont(font);
             throw new InvalidDataException($"Font '{path}' gave no glyph atlas.");
-        }
-
-        var px = (byte*)atlas.Data;
-        for (long k = 0, n = 2L * atlas.Width * atlas.Height; k < n; k += 2)
-        {
-            px[k] = px[k + 1];
         }
 
         font.Texture = Raylib.LoadTextureFromImage(atlas);
@@ -145,6 +137,88 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
         return font;
+    }
+
+    /// <summary>
+    /// Lays the glyphs in rows (tallest first) on a page just as tall as they need, coverage in both
+    /// channels of a grey-alpha image; raylib's own packer rounds the page up to a power-of-two square,
+    /// which at this size leaves a third of it empty, and under software GL that is process memory.
+    /// The rectangles are allocated by raylib, which frees them with the font.
+    /// </summary>
+    internal static Image PackGlyphs(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
+    {
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        var order = new int[count];
+        var heights = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            order[i] = i;
+            heights[i] = glyphs[i].Image.Height;
+            if (glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale && glyphs[i].Image.Data != null)
+            {
+                Raylib.ImageFormat(ref glyphs[i].Image, PixelFormat.UncompressedGrayscale);
+            }
+        }
+
+        Array.Sort(order, (a, b) => heights[a] != heights[b] ? heights[b].CompareTo(heights[a]) : a.CompareTo(b));
+        var width = 1024;
+        while (true)
+        {
+            int x = padding, y = padding, row = 0;
+            var fits = true;
+            foreach (var i in order)
+            {
+                var gw = glyphs[i].Image.Width;
+                var gh = glyphs[i].Image.Height;
+                if (gw + (2 * padding) > width)
+                {
+                    fits = false;
+                    break;
+                }
+
+                if (x + gw + padding > width)
+                {
+                    x = padding;
+                    y += row + (2 * padding);
+                    row = 0;
+                }
+
+                recs[i] = new Rectangle(x, y, gw, gh);
+                x += gw + (2 * padding);
+                row = Math.Max(row, gh);
+            }
+
+            var height = y + row + padding;
+            if (fits && height <= width * 2)
+            {
+                var bytes = (byte*)Raylib.MemAlloc((uint)(2 * width * height));
+                for (var i = 0; i < count; i++)
+                {
+                    var img = glyphs[i].Image;
+                    if (img.Data == null)
+                    {
+                        continue;
+                    }
+
+                    var src = (byte*)img.Data;
+                    var r = recs[i];
+                    for (var row2 = 0; row2 < img.Height; row2++)
+                    {
+                        var dst = bytes + (2 * ((((int)r.Y + row2) * width) + (int)r.X));
+                        for (var col = 0; col < img.Width; col++)
+                        {
+                            var c = src[(row2 * img.Width) + col];
+                            dst[2 * col] = c;
+                            dst[(2 * col) + 1] = c;
+                        }
+                    }
+                }
+
+                return new Image { Data = bytes, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            }
+
+            width *= 2;
+        }
     }
 
     public Vector2 MeasureText(IFont font, string text, float size, float spacing)
