@@ -99,12 +99,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static Font LoadAtlas(string path, int atlasSize, int[] list)
     {
         const int Padding = 4;
-        var file = File.ReadAllBytes(path);
+        // The file is only read while rasterising; held in native memory it is handed back at once
+        // instead of lingering on the managed large-object heap.
         GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* cps = list)
+        using (var stream = File.OpenRead(path))
         {
-            glyphs = Raylib.LoadFontData(data, file.Length, atlasSize, cps, list.Length, FontType.Default);
+            var length = checked((int)stream.Length);
+            var data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Math.Max(length, 1));
+            try
+            {
+                stream.ReadExactly(new Span<byte>(data, length));
+                fixed (int* cps = list)
+                {
+                    glyphs = Raylib.LoadFontData(data, length, atlasSize, cps, list.Length, FontType.Default);
+                }
+            }
+            finally
+            {
+                System.Runtime.InteropServices.NativeMemory.Free(data);
+            }
         }
 
         if (glyphs == null)

@@ -21,8 +21,8 @@ public static class ExitPanel
     private static readonly Vector2 FrameSize = new(600f, 360f);
     private static readonly Insets FrameBorder = new(180f, 125f, 180f, 60f);
     private static readonly Vector2 ButtonSize = new(210f, 86f);
-    private const float TitleY = 2f;
-    private const float TitleFont = 42f;
+    internal const float TitleY = 2f;
+    internal const float TitleFont = 42f;
 
     /// <summary>Builds the hidden panel and hands it to the game mode panel, whose back key shows it.</summary>
     public static Node Build(Scene scene, GameModeUI modeUi)

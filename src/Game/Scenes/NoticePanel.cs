@@ -76,6 +76,10 @@ public static class NoticePanel
         frame.Border = FrameBorder;
         var panel = frame.Node;
 
+        // The frame's ribbon carries the game's name, as the quit question's does, so it does not stand empty.
+        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, ExitPanel.TitleY), new Vector2(300f, 70f), "", ExitPanel.TitleFont, UiKit.Cream, outline: true);
+        title.Node.AddComponent<LocalizeText>().num = ExitPanel.TitleText;
+
         manager.notice = Label(panel, "Message", MessageTop, MessageSize, MessageFont);
         manager.notice.WordWrap = true;
         // A long message (a save file's path) shrinks to fit rather than spill out of the frame.
