@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.Battle.Effects;
-using Game.Foundation.Resources;
 using Game.Foundation.Time;
 using Platform;
 using Platform.Animation;
@@ -14,7 +13,7 @@ namespace Game.Battle.Monsters;
 /// its "attack" animation, then hides the weak point. Its body takes no damage; only hits on the
 /// weak point (<see cref="ChildTrigger"/>) hurt it, and such a hit cuts the attack short.
 /// </summary>
-public sealed class GBoss : GMonster, IBoss
+public sealed class GBoss : BossMonster, IBoss
 {
     public const int TUTORIAL = 8;
     public const float ATTACK_FRAME_SCALE = 2.5f;
@@ -52,32 +51,18 @@ public sealed class GBoss : GMonster, IBoss
     public Transform? _bombEffectPos;
     public float _weakCriticalPow = 1f;
 
-    private readonly Action<SkeletonAnimation> _completed;
     private BossTutorial? _tutorial;
     private bool _sceneMoving;
-    private Vector2 _start;
     private bool _waitsReady;
     private bool _waitsHide;
     private ParticleSystem? _weakEffect;
-    private bool _joined;
-
-    public GBoss()
-    {
-        _completed = Completed;
-    }
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        _start = Transform.Position;
+        BossCreated(_skeleton, Completed);
         _sceneMoving = IsMoving;
         _tutorial = new BossTutorial(this, TUTORIAL, () => IsArrived);
-        BossSkeleton.OnGameTime(_skeleton);
-        if (_skeleton is not null && !_joined)
-        {
-            _skeleton.Complete += _completed;
-            _joined = true;
-        }
     }
 
     /// <summary>Set-up by the boss wave (kind 4, lane 2): a fresh fight from its start position.</summary>
@@ -86,20 +71,10 @@ public sealed class GBoss : GMonster, IBoss
         Life++;
         EndLife();
         Rest();
-        Transform.Position = _start;
-        _mData = Levelled(index, monsterLevel);
-        _remainHp = _maxHp = _mData._hp;
-        array = SpriteCollector.GetInstance?.GetMonsterSprite(index) ?? SpriteArray.Empty;
-        _gLine = 2;
+        BossStart(index, monsterLevel);
         _currentScale = 1f;
-        _mLevel = monsterLevel;
-        Ghosts?.Add(this, 2);
-        Node.SetActive(true);
         mType = BossActionType.IDLE;
-        IsBoss = true;
-        IsDie = false;
         myBulletIndex = 1;
-        _hud_Offset = new Vector2(0f, 2f);
         _meshRender ??= Node.GetComponent<SpriteRenderer>();
         centerPoint = _mData._distance - RANGE_LINE;
         IsRage = false;

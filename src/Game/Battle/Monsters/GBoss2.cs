@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.Battle.Effects;
-using Game.Foundation.Resources;
 using Platform;
 using Platform.Animation;
 using Platform.Physics;
@@ -13,7 +12,7 @@ namespace Game.Battle.Monsters;
 /// it wakes a head in every lane, and on a timer one head rises and strikes its lane's ally with a
 /// straight shot. Only a raised head can be hurt; bombs on the body just flash the shield.
 /// </summary>
-public sealed class GBoss2 : GMonster, IBoss
+public sealed class GBoss2 : BossMonster, IBoss
 {
     public const int TUTORIAL = 9;
 
@@ -27,30 +26,16 @@ public sealed class GBoss2 : GMonster, IBoss
     public bool IsAwake;
     public bool IsActiveEffect = true;
 
-    private readonly Action<SkeletonAnimation> _completed;
     private BossTutorial? _tutorial;
-    private Vector2 _start;
     private bool _waitsHit;
-    private bool _joined;
     private float _shieldLeft;
     private TweenHandle _bodyShake;
-
-    public GBoss2()
-    {
-        _completed = Completed;
-    }
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        _start = Transform.Position;
+        BossCreated(_skeleton, Completed);
         _tutorial = new BossTutorial(this, TUTORIAL, () => IsAwake);
-        BossSkeleton.OnGameTime(_skeleton);
-        if (_skeleton is not null && !_joined)
-        {
-            _skeleton.Complete += _completed;
-            _joined = true;
-        }
     }
 
     /// <summary>Set-up by the boss wave (kind 5, lane 2): a fresh fight, every head resting.</summary>
@@ -59,21 +44,11 @@ public sealed class GBoss2 : GMonster, IBoss
         Life++;
         EndLife();
         Rest();
-        Transform.Position = _start;
-        _mData = Levelled(index, monsterLevel);
-        _remainHp = _maxHp = _mData._hp;
-        array = SpriteCollector.GetInstance?.GetMonsterSprite(index) ?? SpriteArray.Empty;
-        _gLine = 2;
-        _mLevel = monsterLevel;
-        Ghosts?.Add(this, 2);
-        Node.SetActive(true);
+        BossStart(index, monsterLevel);
         mType = BossActionType.IDLE;
-        IsBoss = true;
         IsAwake = false;
         myBulletIndex = 3;
-        IsDie = false;
         IsActiveEffect = true;
-        _hud_Offset = new Vector2(0f, 2f);
         BossSkeleton.Restart(_skeleton, "walk");
         _tutorial?.Start();
     }

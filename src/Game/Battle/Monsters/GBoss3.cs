@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.Battle.Effects;
-using Game.Foundation.Resources;
 using Platform;
 using Platform.Animation;
 
@@ -11,7 +10,7 @@ namespace Game.Battle.Monsters;
 /// "attack" and calls up one minion at a random lane's summon point when it ends. Killed by the
 /// player's hit it takes every minion it called with it.
 /// </summary>
-public sealed class GBoss3 : GMonster, IBoss
+public sealed class GBoss3 : BossMonster, IBoss
 {
     public const int TUTORIAL = 10;
     public const float PRIORITY_RANGE = 1.45f;
@@ -24,28 +23,14 @@ public sealed class GBoss3 : GMonster, IBoss
     public bool IsComplete;
     public BossActionType mType = BossActionType.IDLE;
 
-    private readonly Action<SkeletonAnimation> _completed;
     private BossTutorial? _tutorial;
-    private Vector2 _start;
     private bool _waitsSummon;
-    private bool _joined;
-
-    public GBoss3()
-    {
-        _completed = Completed;
-    }
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        _start = Transform.Position;
+        BossCreated(_skeleton, Completed);
         _tutorial = new BossTutorial(this, TUTORIAL, () => IsComplete);
-        BossSkeleton.OnGameTime(_skeleton);
-        if (_skeleton is not null && !_joined)
-        {
-            _skeleton.Complete += _completed;
-            _joined = true;
-        }
     }
 
     /// <summary>Set-up by the boss wave (kind 6, lane 2): a fresh fight from its start position.</summary>
@@ -54,19 +39,9 @@ public sealed class GBoss3 : GMonster, IBoss
         Life++;
         EndLife();
         Rest();
-        Transform.Position = _start;
-        _mData = Levelled(index, monsterLevel);
-        _remainHp = _maxHp = _mData._hp;
-        array = SpriteCollector.GetInstance?.GetMonsterSprite(index) ?? SpriteArray.Empty;
-        _gLine = 2;
-        _mLevel = monsterLevel;
-        Ghosts?.Add(this, 2);
-        Node.SetActive(true);
+        BossStart(index, monsterLevel);
         mType = BossActionType.IDLE;
-        IsBoss = true;
-        IsDie = false;
         IsComplete = false;
-        _hud_Offset = new Vector2(0f, 2f);
         BossSkeleton.Restart(_skeleton, "walk");
         Tuto();
     }
