@@ -7,6 +7,7 @@ return args.FirstOrDefault() switch
     "server-load" => await ServerDrivers.Load(args.Skip(1).ToArray()),
     "time-call" => ServerDrivers.TimeCall(),
     "cold-start" => ServerDrivers.ColdStart(),
+    "alloc-trace" => AllocTrace.Run(args.Skip(1).ToArray()),
     _ => RunBenchmarks(args),
 };
 

@@ -47,7 +47,7 @@ public static class ParticleHelper
         }
         else
         {
-            CustomPlay(system, () => TimeManager.GetInstance?.RemoveParticle(system));
+            CustomPlay(system, EffectRelease.For(system));
         }
     }
 

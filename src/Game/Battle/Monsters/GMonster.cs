@@ -394,7 +394,7 @@ public class GMonster : Component, IEffect, ISummon
 
         effect.Transform.Position = at;
         effect.StartSize = startSize;
-        ParticleHelper.CustomPlay(effect, () => TimeManager.GetInstance?.RemoveParticle(effect));
+        ParticleHelper.CustomPlay(effect, EffectRelease.For(effect));
     }
 
     /// <summary>Message "FireExplo": brings a fire wall to the monster's height.</summary>

@@ -78,9 +78,15 @@ internal sealed class TimerSlot
     /// <summary>Lengthens the timer once; the bonus-time event calls this.</summary>
     public void AddTime(float f)
     {
-        Log.Debug("Bonus Before : " + targetTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (Log.IsEnabled(LogLevel.Debug))
+        {
+            Log.Debug("Bonus Before : " + targetTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         targetTime += f;
-        Log.Debug("Bonus After : " + targetTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (Log.IsEnabled(LogLevel.Debug))
+        {
+            Log.Debug("Bonus After : " + targetTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         LeaveBonus();
     }
 

@@ -144,7 +144,10 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
                     _runningWalkMadeTimer = false;
                 }
 
-                Log.Debug("method Name : " + NameOf(callback));
+                if (Log.IsEnabled(LogLevel.Debug))
+                {
+                    Log.Debug("method Name : " + NameOf(callback));
+                }
             }
         }
         finally
@@ -333,7 +336,8 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
             }
 
             _particeList.Remove(particle);
-            if (_particeList.list.Count == 0)
+            // Trimmed only when large: an emptied small list regrows on the next hit's effect.
+            if (_particeList.list.Count == 0 && _particeList.list.Capacity > 64)
             {
                 _particeList.list.TrimExcess();
             }

@@ -46,7 +46,7 @@ public sealed class FKnockBack : Component
     {
         if (Node.GetComponent<ParticleSystem>() is { } own)
         {
-            Battle.Effects.ParticleHelper.CustomPlay(own, EffectRelease.For(own));
+            Battle.Effects.ParticleHelper.CustomPlay(own, Battle.Effects.EffectRelease.For(own));
         }
 
         if (box is null)

@@ -52,7 +52,10 @@ public sealed class FSingleADV2 : Component
             }
 
             var n = Engine.Physics.OverlapCircle(point, RADIUS, -1, _found);
-            Log.Debug("ally blast lane " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " colliders");
+            if (Log.IsEnabled(LogLevel.Debug))
+            {
+                Log.Debug("ally blast lane " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " colliders");
+            }
             foreach (var hit in _found)
             {
                 var tr = hit.Transform;

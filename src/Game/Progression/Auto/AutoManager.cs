@@ -462,7 +462,10 @@ public sealed class AutoManager : SingleTon<AutoManager>
     {
         var remain = Stat?.GetTime(SPEED) ?? 0;
         IsSpeed = Stat?.GetSpeed() ?? IsSpeed;
-        Log.Debug("speed remainTime : " + remain.ToString(CultureInfo.InvariantCulture));
+        if (Log.IsEnabled(LogLevel.Debug))
+        {
+            Log.Debug("speed remainTime : " + remain.ToString(CultureInfo.InvariantCulture));
+        }
         if (remain <= 0 && !IsSpeed)
         {
             _timeStateText?.Node.SetActive(false);

@@ -1,7 +1,7 @@
 using Game.Foundation.Time;
 using Platform.Particles;
 
-namespace Game.Loadout.Friends;
+namespace Game.Battle.Effects;
 
 /// <summary>One cached "leave the pause list" callback per pooled effect, so a hit makes no new delegate.</summary>
 internal static class EffectRelease
