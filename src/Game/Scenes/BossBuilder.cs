@@ -87,6 +87,18 @@ public static class BossBuilder
         return c;
     }
 
+    // The boss over its body's skeleton; the body's collider takes the bombs.
+    private static T Attach<T>(Node node, SkeletonData clips, Collider2D collider)
+        where T : BossMonster, new()
+    {
+        var skeleton = node.AddComponent<SkeletonAnimation>();
+        skeleton.Data = clips;
+        var boss = node.AddComponent<T>();
+        boss._skeleton = skeleton;
+        boss._mcollider = collider;
+        return boss;
+    }
+
     private static GBoss Golem(Node parent, Resources res, int ghostLayer)
     {
         var node = BossNode(parent, "Boss1", out _);
@@ -106,11 +118,7 @@ public static class BossBuilder
         var muzzle = node.CreateChild("ShootPoint");
         muzzle.Transform.LocalPosition = MuzzleAt;
 
-        var skeleton = node.AddComponent<SkeletonAnimation>();
-        skeleton.Data = BossClips.Golem(res);
-        var boss = node.AddComponent<GBoss>();
-        boss._skeleton = skeleton;
-        boss._mcollider = collider;
+        var boss = Attach<GBoss>(node, BossClips.Golem(res), collider);
         boss._weakPoint = trigger;
         boss._bombEffectPos = weak.Transform;
         boss.myShootPoint = muzzle.Transform;
@@ -150,11 +158,7 @@ public static class BossBuilder
             heads[lane] = h;
         }
 
-        var body = node.AddComponent<SkeletonAnimation>();
-        body.Data = BossClips.SnakeBody(res);
-        var boss = node.AddComponent<GBoss2>();
-        boss._skeleton = body;
-        boss._mcollider = collider;
+        var boss = Attach<GBoss2>(node, BossClips.SnakeBody(res), collider);
         boss._snakeHead = heads;
         boss._snakeBody = [collider];
         node.SetActive(false);
@@ -177,11 +181,7 @@ public static class BossBuilder
             summon[lane] = p.Transform;
         }
 
-        var skeleton = node.AddComponent<SkeletonAnimation>();
-        skeleton.Data = BossClips.Summoner(res);
-        var boss = node.AddComponent<GBoss3>();
-        boss._skeleton = skeleton;
-        boss._mcollider = collider;
+        var boss = Attach<GBoss3>(node, BossClips.Summoner(res), collider);
         boss._SummonPoint = summon;
         boss._summonEffectPoint = staff.Transform;
         node.SetActive(false);

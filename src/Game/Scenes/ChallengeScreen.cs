@@ -25,8 +25,6 @@ public sealed class ChallengeScreen : Component
     private static readonly Vector2 EntrySize = new(660f, 100f);
     private const float EntryGap = 10f;
     private static readonly Color Ink = new(74, 46, 28);
-    private static readonly Color Shade = new(20, 14, 30, 170);
-    private static readonly Color TitleOutline = new(120, 70, 20);
 
     private ChallengeUIMaker? _maker;
 
@@ -37,20 +35,8 @@ public sealed class ChallengeScreen : Component
         var root = UiKit.Fill(canvasRoot, "ChallengeScreen");
         var screen = root.AddComponent<ChallengeScreen>();
         screen._maker = maker;
-        var shade = UiKit.Image(root, "Shade", UiKit.Center, Vector2.Zero, new Vector2(1280f, 720f), null, Shade);
-        shade.RectTransform.Stretch();
-        shade.RaycastTarget = true;
-        var panel = UiKit.Panel(root, "Panel", UiKit.Center, PanelCentre, PanelSize, "panel_dark", 28f).Node;
-        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, 10f), new Vector2(600f, 48f), string.Empty, 38f, Color.White);
-        title.Font = root.Engine.Resources.LoadFont("Fonts/NanumGothicBold", 48);
-        title.OutlineColor = TitleOutline;
-        title.Node.AddComponent<LocalizeText>().num = TITLE_TEXT;
-        var close = UiKit.Image(panel, "Close", UiKit.TopRight, new Vector2(-10f, 8f), new Vector2(64f, 64f), "btn_close");
-        close.RaycastTarget = true;
-        screen.CloseButton = close.Node.AddComponent<Button>();
-        screen.CloseButton.TargetGraphic = close;
-        close.Node.Tag = GameModeUI.CLOSE_TAG;
-        screen.CloseButton.SceneListeners.Add(screen.Close);
+        var panel = ScreenFrame.BuildOn(root, "panel_dark", PanelCentre, PanelSize, TITLE_TEXT, screen.Close, out var close);
+        screen.CloseButton = close;
         maker._levelText = UiKit.Text(panel, "Best", UiKit.Top, new Vector2(0f, 60f), new Vector2(600f, 70f), string.Empty, 26f, Color.White);
 
         var viewport = UiKit.Image(panel, "List", UiKit.Top, new Vector2(0f, 140f), ListSize, null, new Color(0, 0, 0, 0));

@@ -39,6 +39,29 @@ public static class ScreenFrame
         return (root, panel);
     }
 
+    /// <summary>
+    /// The same frame on a root the screen made itself, with the shade an image stretched over it
+    /// and its own panel; the panel is returned, the close button given out.
+    /// </summary>
+    public static Node BuildOn(Node root, string panelSprite, Vector2 centre, Vector2 size, int title, Action close, out Button closeButton)
+    {
+        var shade = UiKit.Image(root, "Shade", UiKit.Center, Vector2.Zero, new Vector2(1280f, 720f), null, Shade);
+        shade.RectTransform.Stretch();
+        shade.RaycastTarget = true;
+        var panel = UiKit.Panel(root, "Panel", UiKit.Center, centre, size, panelSprite, 28f).Node;
+        var text = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, 10f), new Vector2(600f, 48f), string.Empty, 38f, Color.White);
+        text.Font = root.Engine.Resources.LoadFont("Fonts/NanumGothicBold", 48);
+        text.OutlineColor = TitleOutline;
+        text.Node.AddComponent<LocalizeText>().num = title;
+        var image = UiKit.Image(panel, "Close", UiKit.TopRight, new Vector2(-10f, 8f), new Vector2(64f, 64f), "btn_close");
+        image.RaycastTarget = true;
+        closeButton = image.Node.AddComponent<Button>();
+        closeButton.TargetGraphic = image;
+        image.Node.Tag = GameModeUI.CLOSE_TAG;
+        closeButton.SceneListeners.Add(close);
+        return panel;
+    }
+
     /// <summary>The round close button at a panel's top-right corner.</summary>
     public static Button CloseButton(Node panel, Action close)
     {

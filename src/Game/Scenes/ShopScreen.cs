@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Game.Battle.Modes;
 using Game.Foundation.Resources;
 using Game.Loadout.Gacha;
 using Game.Loadout.Items;
@@ -37,7 +36,6 @@ public sealed class ShopScreen : Component
     private const float SlotSize = 96f;
     private static readonly Color Ink = new(74, 46, 28);
     private static readonly Color Shade = new(20, 14, 30, 228);
-    private static readonly Color TitleOutline = new(120, 70, 20);
 
     private ItemManager? _items;
     private UIText? _today;
@@ -49,20 +47,8 @@ public sealed class ShopScreen : Component
         var root = UiKit.Fill(canvasRoot, "ShopScreen");
         var screen = root.AddComponent<ShopScreen>();
         screen._items = items;
-        var shade = UiKit.Image(root, "Shade", UiKit.Center, Vector2.Zero, new Vector2(1280f, 720f), null, new Color(20, 14, 30, 170));
-        shade.RectTransform.Stretch();
-        shade.RaycastTarget = true;
-        var panel = UiKit.Panel(root, "Panel", UiKit.Center, PanelCentre, PanelSize, "panel", 28f).Node;
-        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, 10f), new Vector2(600f, 48f), string.Empty, 38f, Color.White);
-        title.Font = root.Engine.Resources.LoadFont("Fonts/NanumGothicBold", 48);
-        title.OutlineColor = TitleOutline;
-        title.Node.AddComponent<LocalizeText>().num = TITLE_TEXT;
-        var close = UiKit.Image(panel, "Close", UiKit.TopRight, new Vector2(-10f, 8f), new Vector2(64f, 64f), "btn_close");
-        close.RaycastTarget = true;
-        screen.CloseButton = close.Node.AddComponent<Button>();
-        screen.CloseButton.TargetGraphic = close;
-        close.Node.Tag = GameModeUI.CLOSE_TAG;
-        screen.CloseButton.SceneListeners.Add(screen.Close);
+        var panel = ScreenFrame.BuildOn(root, "panel", PanelCentre, PanelSize, TITLE_TEXT, screen.Close, out var close);
+        screen.CloseButton = close;
         screen._today = UiKit.Text(panel, "Today", UiKit.Top, new Vector2(0f, 62f), new Vector2(800f, 36f), string.Empty, 26f, Ink);
 
         var gold = Box(panel, "GoldBox", new Vector2(-236f, 30f), GOLD_BOX_TEXT, "box_normal_closed");

@@ -26,12 +26,11 @@ public readonly record struct Burst(float Time, int Count);
 /// made once; a full pool emits nothing more. Play, pause and stop act on the systems of the
 /// descendant nodes too. Hiding the node stops the system and clears its particles.
 /// </summary>
-public sealed class ParticleSystem : WorldDrawable, IPausableParticles, IAdvancing
+public sealed class ParticleSystem : WorldDrawable, IPausableParticles, IAdvancing, IEmitter
 {
     private Particle[] _pool = new Particle[100];
     private int _alive;
-    private float _time;
-    private float _debt;
+    private EmissionClock _clock;
     private bool _playing;
     private bool _paused;
     private bool _emitting;
@@ -102,7 +101,7 @@ public sealed class ParticleSystem : WorldDrawable, IPausableParticles, IAdvanci
     public bool IsEmitting => _playing && _emitting;
 
     /// <summary>Seconds into the current pass.</summary>
-    public float PassTime => _time;
+    public float PassTime => _clock.Time;
 
     /// <summary>
     /// Starts a pass from its beginning, or resumes a paused system; a playing one goes on. A hidden
@@ -154,7 +153,7 @@ public sealed class ParticleSystem : WorldDrawable, IPausableParticles, IAdvanci
 
         if (_playing && _emitting)
         {
-            RunPass(dt);
+            _emitting = _clock.Run(dt, Duration, Looping, EmissionRate, Bursts, this);
         }
 
         if (_playing && !_emitting && _alive == 0)
@@ -220,9 +219,7 @@ public sealed class ParticleSystem : WorldDrawable, IPausableParticles, IAdvanci
         {
             p._playing = true;
             p._emitting = true;
-            p._time = 0f;
-            p._debt = 0f;
-            p.EmitBursts(-1f, 0f);
+            p._clock.Start(p.Bursts, p);
         }
     };
 
@@ -241,52 +238,7 @@ public sealed class ParticleSystem : WorldDrawable, IPausableParticles, IAdvanci
         p._alive = 0;
     };
 
-    private void RunPass(float dt)
-    {
-        var from = _time;
-        var to = _time + dt;
-        var duration = MathF.Max(Duration, 1e-4f);
-        while (true)
-        {
-            var end = MathF.Min(to, duration);
-            EmitBursts(from, end);
-            _debt += EmissionRate * (end - from);
-            // A little slack so that steps which sum to a whole particle in decimals emit it.
-            var n = (int)(_debt + 1e-4f);
-            _debt -= n;
-            Emit(n);
-            if (to < duration)
-            {
-                _time = to;
-                return;
-            }
-
-            if (!Looping)
-            {
-                _time = duration;
-                _emitting = false;
-                return;
-            }
-
-            // The next pass begins with its own bursts at time 0.
-            from = 0f;
-            to -= duration;
-            EmitBursts(-1f, 0f);
-        }
-    }
-
-    /// <summary>Bursts whose time falls in (from, to]; a pass's start fires those at 0.</summary>
-    private void EmitBursts(float from, float to)
-    {
-        for (var i = 0; i < Bursts.Count; i++)
-        {
-            var b = Bursts[i];
-            if (b.Time > from && b.Time <= to)
-            {
-                Emit(b.Count);
-            }
-        }
-    }
+    void IEmitter.Emit(int count) => Emit(count);
 
     private void Emit(int count)
     {

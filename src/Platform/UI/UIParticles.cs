@@ -13,12 +13,11 @@ namespace Platform.UI;
 /// the <see cref="Masks"/> rectangles is removed at once. Looks only: it rolls its own random source,
 /// never the engine's, so it cannot disturb the game's scripted rolls. The pool is made once.
 /// </summary>
-public sealed class UIParticles : UIGraphic, IAdvancing
+public sealed class UIParticles : UIGraphic, IAdvancing, IEmitter
 {
     private readonly Particle[] _pool;
     private int _alive;
-    private float _time;
-    private float _debt;
+    private EmissionClock _clock;
     private bool _playing;
     private bool _emitting;
     private bool _joined;
@@ -83,9 +82,7 @@ public sealed class UIParticles : UIGraphic, IAdvancing
 
         _playing = true;
         _emitting = true;
-        _time = 0f;
-        _debt = 0f;
-        EmitBursts(-1f, 0f);
+        _clock.Start(Bursts, this);
     }
 
     /// <summary>Stops emitting; the live particles die out, or vanish at once with clear.</summary>
@@ -124,7 +121,7 @@ public sealed class UIParticles : UIGraphic, IAdvancing
 
         if (_playing && _emitting)
         {
-            RunPass(dt);
+            _emitting = _clock.Run(dt, Duration, Looping, EmissionRate, Bursts, this);
         }
 
         if (_playing && !_emitting && _alive == 0)
@@ -205,49 +202,7 @@ public sealed class UIParticles : UIGraphic, IAdvancing
         return false;
     }
 
-    private void RunPass(float dt)
-    {
-        var from = _time;
-        var to = _time + dt;
-        var duration = MathF.Max(Duration, 1e-4f);
-        while (true)
-        {
-            var end = MathF.Min(to, duration);
-            EmitBursts(from, end);
-            _debt += EmissionRate * (end - from);
-            var n = (int)(_debt + 1e-4f);
-            _debt -= n;
-            Emit(n);
-            if (to < duration)
-            {
-                _time = to;
-                return;
-            }
-
-            if (!Looping)
-            {
-                _time = duration;
-                _emitting = false;
-                return;
-            }
-
-            from = 0f;
-            to -= duration;
-            EmitBursts(-1f, 0f);
-        }
-    }
-
-    private void EmitBursts(float from, float to)
-    {
-        for (var i = 0; i < Bursts.Count; i++)
-        {
-            var b = Bursts[i];
-            if (b.Time > from && b.Time <= to)
-            {
-                Emit(b.Count);
-            }
-        }
-    }
+    void IEmitter.Emit(int count) => Emit(count);
 
     private void Emit(int count)
     {

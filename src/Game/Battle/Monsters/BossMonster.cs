@@ -10,17 +10,19 @@ namespace Game.Battle.Monsters;
 /// </summary>
 public abstract class BossMonster : GMonster
 {
+    public SkeletonAnimation? _skeleton;
+
     private Vector2 _start;
     private bool _joined;
 
     // Called from OnCreated: the scene's placement is the start of every fight.
-    private protected void BossCreated(SkeletonAnimation? skeleton, Action<SkeletonAnimation> completed)
+    private protected void BossCreated(Action<SkeletonAnimation> completed)
     {
         _start = Transform.Position;
-        BossSkeleton.OnGameTime(skeleton);
-        if (skeleton is not null && !_joined)
+        BossSkeleton.OnGameTime(_skeleton);
+        if (_skeleton is not null && !_joined)
         {
-            skeleton.Complete += completed;
+            _skeleton.Complete += completed;
             _joined = true;
         }
     }

@@ -19,7 +19,6 @@ public sealed class GBoss : BossMonster, IBoss
     public const float ATTACK_FRAME_SCALE = 2.5f;
     public const float ATTACK_LENGTH = 3f;
 
-    public SkeletonAnimation? _skeleton;
     public SpriteRenderer? _meshRender;
     public object? _entry;
     public bool IsComplete;
@@ -60,7 +59,7 @@ public sealed class GBoss : BossMonster, IBoss
     protected override void OnCreated()
     {
         base.OnCreated();
-        BossCreated(_skeleton, Completed);
+        BossCreated(Completed);
         _sceneMoving = IsMoving;
         _tutorial = new BossTutorial(this, TUTORIAL, () => IsArrived);
     }

@@ -18,7 +18,6 @@ public sealed class GBoss2 : BossMonster, IBoss
 
     public SnakeHead[] _snakeHead = [];
     public Collider2D[] _snakeBody = [];
-    public SkeletonAnimation? _skeleton;
     public object? _entry;
     public bool IsComplete;
     public BossActionType mType = BossActionType.IDLE;
@@ -34,7 +33,7 @@ public sealed class GBoss2 : BossMonster, IBoss
     protected override void OnCreated()
     {
         base.OnCreated();
-        BossCreated(_skeleton, Completed);
+        BossCreated(Completed);
         _tutorial = new BossTutorial(this, TUTORIAL, () => IsAwake);
     }
 

@@ -16,7 +16,6 @@ public sealed class GBoss3 : BossMonster, IBoss
     public const float PRIORITY_RANGE = 1.45f;
 
     public Transform[] _SummonPoint = [];
-    public SkeletonAnimation? _skeleton;
     public Transform? _summonEffectPoint;
     public int summonMonsterIndex = 7;
     public object? _entry;
@@ -29,7 +28,7 @@ public sealed class GBoss3 : BossMonster, IBoss
     protected override void OnCreated()
     {
         base.OnCreated();
-        BossCreated(_skeleton, Completed);
+        BossCreated(Completed);
         _tutorial = new BossTutorial(this, TUTORIAL, () => IsComplete);
     }
 

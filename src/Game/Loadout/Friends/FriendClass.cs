@@ -285,6 +285,19 @@ public abstract class FTimed : FriendClass
         return true;
     }
 
+    // Grade 1 makes the skill stronger, grade 2 makes it last longer.
+    protected override void ApplyGrade()
+    {
+        if (Grade == 1)
+        {
+            m_amount += A1;
+        }
+        else if (Grade == 2)
+        {
+            m_duration += A2;
+        }
+    }
+
     protected abstract void On();
 
     protected abstract void Off();
@@ -451,18 +464,6 @@ public sealed class FFire : FBombGiver
 
 public sealed class FBulletSize : FTimed
 {
-    protected override void ApplyGrade()
-    {
-        if (Grade == 1)
-        {
-            m_amount += A1;
-        }
-        else if (Grade == 2)
-        {
-            m_duration += A2;
-        }
-    }
-
     protected override void On()
     {
         if (Player is { } p)
@@ -723,18 +724,6 @@ public sealed class FUseFree : FTimed
 
 public sealed class FBulletUtil : FTimed
 {
-    protected override void ApplyGrade()
-    {
-        if (Grade == 1)
-        {
-            m_amount += A1;
-        }
-        else if (Grade == 2)
-        {
-            m_duration += A2;
-        }
-    }
-
     protected override void On()
     {
         if (Player is { } p)
@@ -784,18 +773,6 @@ public sealed class FRestore : FriendClass
 
 public sealed class FNinja : FTimed
 {
-    protected override void ApplyGrade()
-    {
-        if (Grade == 1)
-        {
-            m_amount += A1;
-        }
-        else if (Grade == 2)
-        {
-            m_duration += A2;
-        }
-    }
-
     // More clones than the player has: as many as there are (the player logs the rest).
     protected override void On() => Player?._mPlayer?.ActiveDummy((int)m_amount);
 
