@@ -136,7 +136,12 @@ public sealed class GameHarness : IDisposable
                 // A lesson's arrow that places its monsters when touched.
                 Click(arrow.Node);
             }
-            else if (t._mState is TutorialManager.TutorialState.PROCESS or TutorialManager.TutorialState.NEXT)
+            else if (t.WaitsForPress && !Shown(TutorialPress) && (t.IsTarget || t._tutorialUI is { Node.ActiveSelf: false }))
+            {
+                // A lesson that put its lines away (its monsters to kill) leaves the field to the player.
+                return;
+            }
+            else if (t.WaitsForPress)
             {
                 PressThroughTutorial(1);
             }
@@ -181,7 +186,8 @@ public sealed class GameHarness : IDisposable
             return;
         }
 
-        foreach (var screen in screens.Children.ToList())
+        // The last screen draws over the others and takes the touches first.
+        foreach (var screen in Enumerable.Reverse(screens.Children.ToList()))
         {
             for (var i = 0; i < 5 && screen.ActiveInHierarchy; i++)
             {
@@ -242,7 +248,7 @@ public sealed class GameHarness : IDisposable
         {
             if (!Shown(TutorialPress))
             {
-                throw new InvalidOperationException("the tutorial waits for a press, but nothing can take one");
+                throw new InvalidOperationException($"lesson {Tutorial._tutoNumber} waits for a press at step {Tutorial._currentIndex}, but nothing can take one");
             }
 
             Click(TutorialPress);

@@ -54,8 +54,23 @@ public sealed class GhostManager : SingleTon<GhostManager>
     /// <summary>Raised with the lane just before a ranged monster is placed in it.</summary>
     public event Action<int>? onRangeMonster;
 
-    /// <summary>Raised by <see cref="HpBarClear"/>; monsters holding a bar listen.</summary>
-    public event Action? hpBarOffEvent;
+    // Monsters holding a bar listen for HpBarClear. A list, not an event: joining a multicast event
+    // copies every listener, and a monster joins on each first hit.
+    private readonly List<Action> _hpBarOffListeners = new();
+    private Action[] _hpBarOffWalk = [];
+
+    /// <summary>Heard by <see cref="HpBarClear"/> until removed.</summary>
+    public void AddHpBarOffListener(Action listener) => _hpBarOffListeners.Add(listener);
+
+    /// <summary>Forgets the latest joining of <paramref name="listener"/>.</summary>
+    public void RemoveHpBarOffListener(Action listener)
+    {
+        var i = _hpBarOffListeners.LastIndexOf(listener);
+        if (i >= 0)
+        {
+            _hpBarOffListeners.RemoveAt(i);
+        }
+    }
 
     public bool IsTutorial;
     public int line = LANES;
@@ -453,13 +468,28 @@ public sealed class GhostManager : SingleTon<GhostManager>
             bar.Node.SetActive(false);
         }
 
+        // Walked over a copy: a listener leaves the list as it runs.
+        var n = _hpBarOffListeners.Count;
+        if (_hpBarOffWalk.Length < n)
+        {
+            _hpBarOffWalk = new Action[Math.Max(n, _hpBarOffWalk.Length * 2)];
+        }
+
+        _hpBarOffListeners.CopyTo(_hpBarOffWalk);
         try
         {
-            hpBarOffEvent?.Invoke();
+            for (var i = 0; i < n; i++)
+            {
+                _hpBarOffWalk[i]();
+            }
         }
         catch (Exception e)
         {
             Log.Debug("HP bar clear: " + e.Message);
+        }
+        finally
+        {
+            Array.Clear(_hpBarOffWalk, 0, n);
         }
     }
 

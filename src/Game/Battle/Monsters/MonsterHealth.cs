@@ -57,7 +57,7 @@ public sealed class MonsterHealth
             _m._hpBar = bar;
             if (!_inBarEvent)
             {
-                ghosts.hpBarOffEvent += _hpBarOff;
+                ghosts.AddHpBarOffListener(_hpBarOff);
                 _inBarEvent = true;
             }
 
@@ -78,7 +78,7 @@ public sealed class MonsterHealth
         _m._hpBar = null;
         if (_inBarEvent && GhostManager.GetInstance is { } gm)
         {
-            gm.hpBarOffEvent -= _hpBarOff;
+            gm.RemoveHpBarOffListener(_hpBarOff);
         }
 
         _inBarEvent = false;

@@ -40,14 +40,16 @@ public sealed class NetworkManagerTests : IDisposable
         });
 
         var net = NetworkManager.GetInstance!;
-        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        // Bounded by the clock read around each ask, not by a guess at how long a loaded machine takes.
+        var before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         Assert.True(SpinWait.SpinUntil(() =>
         {
             game.Step();
             return net._serverTime != 0;
-        }, TimeSpan.FromSeconds(10)));
-        Assert.InRange(net._serverTime, now - 5, now + 5);
-        Assert.InRange(net.GetCurrentTime(), now - 5, now + 5);
+        }, TimeSpan.FromSeconds(60)));
+        Assert.InRange(net._serverTime, before - 1, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 1);
+        var asked = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        Assert.InRange(net.GetCurrentTime(), asked - 1, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 1);
         Assert.False(File.Exists(Path.Combine(data, "prefs.db")));
         if (!OperatingSystem.IsWindows())
         {
