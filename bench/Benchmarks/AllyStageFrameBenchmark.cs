@@ -1,18 +1,9 @@
-using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Game.Battle.Flow;
 using Game.Battle.Monsters;
 using Game.Battle.Player;
-using Game.Foundation.App;
-using Game.Foundation.Core;
-using Game.Foundation.Tutorial;
 using Game.Loadout.Friends;
-using Game.Scenes;
 using Platform;
-using Platform.Device;
-using Platform.Headless;
-using Platform.Services;
-using Platform.Storage;
 
 namespace Benchmarks;
 
@@ -27,46 +18,28 @@ public class AllyStageFrameBenchmark
 {
     private static readonly int[] Allies = [(int)FriendType.SINGLE, (int)FriendType.LINE, (int)FriendType.CRI, (int)FriendType.MULTI];
 
-    private ManualClock _clock = null!;
-    private EngineHost _engine = null!;
-    private MemoryPreferenceStore _store = null!;
+    private BootedGame _game = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         Log.MinimumLevel = LogLevel.Warning;
-        _clock = new ManualClock();
-        _engine = new EngineHost(new HeadlessBackend(), _clock, AssetsLocator.Find());
-        _store = new MemoryPreferenceStore(PreferenceStoreOptions.ToLog());
-        for (var k = 1; k <= 11; k++)
-        {
-            _store.SetBool(TutorialManager.COMPLETE_KEY + k.ToString(CultureInfo.InvariantCulture), true);
-        }
-
+        _game = new BootedGame();
         for (var s = 0; s < Allies.Length; s++)
         {
-            _store.SetInt(FriendManager.SlotKey(EGameMode.NORMAL, s), Allies[s]);
+            _game.Store.SetInt(FriendManager.SlotKey(EGameMode.NORMAL, s), Allies[s]);
         }
 
-        Boot.Start(_engine, _store, new FakeDeviceInfo(), new RecordingAnalytics());
-        Frames(40);
-
-        var levels = LevelManager.GetInstance!.levelDataArray;
-        var stage = Enumerable.Range(0, levels.Count).MaxBy(i => levels[i].waves.Sum(w => w.TotalMonster()));
-        Game.Foundation.Player.PlayerStat.GetInstance!.g_BestStage = stage;
-        MSceneManager.GetInstance!.CurrentLoad();
-        Frames(3);
+        _game.Boot();
+        var stage = BootedGame.LargestStage();
+        _game.Enter(stage);
 
         var ghosts = GhostManager.GetInstance!;
         ghosts.monsterTotalSpeed = 0.02f;
         var player = PlayerManager.GetInstance!;
         player.SetMaxHp(1e12);
         player.IsAuto = true;
-        var flow = GameFrameWork.GetInstance!;
-        for (var s = 0; s < 240 * 60 && flow.nowMake < flow.makeMonster; s++)
-        {
-            Frame();
-        }
+        _game.UntilAllOut();
 
         // Long enough for every skill to have come round and every pool to have been handed out.
         Frames(60 * 40);
@@ -80,24 +53,10 @@ public class AllyStageFrameBenchmark
     }
 
     [Benchmark]
-    public void Frame()
-    {
-        _clock.Advance(1.0 / 60.0);
-        _engine.RunFrame();
-    }
+    public void Frame() => _game.Frame();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _engine.Shutdown();
-        GameHost.Engine = null;
-    }
+    public void Cleanup() => _game.Stop();
 
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Frame();
-        }
-    }
+    private void Frames(int n) => _game.Frames(n);
 }

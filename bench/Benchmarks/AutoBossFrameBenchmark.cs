@@ -2,17 +2,9 @@ using BenchmarkDotNet.Attributes;
 using Game.Battle.Flow;
 using Game.Battle.Monsters;
 using Game.Battle.Player;
-using Game.Foundation.App;
-using Game.Foundation.Core;
 using Game.Foundation.Player;
-using Game.Foundation.Tutorial;
 using Game.Progression.Auto;
-using Game.Scenes;
 using Platform;
-using Platform.Device;
-using Platform.Headless;
-using Platform.Services;
-using Platform.Storage;
 
 namespace Benchmarks;
 
@@ -24,8 +16,7 @@ namespace Benchmarks;
 [MemoryDiagnoser]
 public class AutoBossFrameBenchmark
 {
-    private ManualClock _clock = null!;
-    private EngineHost _engine = null!;
+    private BootedGame _game = null!;
 
     [Params("LargestBossStage", "RestingSnake")]
     public string Case { get; set; } = "LargestBossStage";
@@ -34,17 +25,9 @@ public class AutoBossFrameBenchmark
     public void Setup()
     {
         Log.MinimumLevel = LogLevel.Error;
-        _clock = new ManualClock();
-        _engine = new EngineHost(new HeadlessBackend(), _clock, AssetsLocator.Find());
-        var store = new MemoryPreferenceStore(PreferenceStoreOptions.ToLog());
-        for (var k = 1; k <= 11; k++)
-        {
-            store.SetBool(TutorialManager.COMPLETE_KEY + k.ToString(System.Globalization.CultureInfo.InvariantCulture), true);
-        }
-
-        store.SetBool(PlayerStat.INFI_AUTO_KEY, true);
-        Boot.Start(_engine, store, new FakeDeviceInfo(), new RecordingAnalytics());
-        Frames(40);
+        _game = new BootedGame();
+        _game.Store.SetBool(PlayerStat.INFI_AUTO_KEY, true);
+        _game.Boot();
 
         var levels = LevelManager.GetInstance!.levelDataArray;
         var monsters = MonsterData.GetInstance!;
@@ -52,13 +35,10 @@ public class AutoBossFrameBenchmark
         var stage = Enumerable.Range(0, levels.Count)
             .Where(i => levels[i].waves.Any(w => w.Monster_Index == (snake ? 5 : 4) || (!snake && monsters.stat[w.Monster_Index].IsBoss)))
             .MaxBy(i => snake ? -i : levels[i].waves.Sum(w => w.TotalMonster()));
-        PlayerStat.GetInstance!.g_BestStage = stage;
-        MSceneManager.GetInstance!.CurrentLoad();
-        Frames(3);
+        _game.Enter(stage);
 
         var ghosts = GhostManager.GetInstance!;
         PlayerManager.GetInstance!.SetMaxHp(1e12);
-        var flow = GameFrameWork.GetInstance!;
         var auto = AutoManager.GetInstance!;
         if (snake)
         {
@@ -72,10 +52,7 @@ public class AutoBossFrameBenchmark
         else
         {
             ghosts.monsterTotalSpeed = 0.02f;
-            for (var s = 0; s < 240 * 60 && flow.nowMake < flow.makeMonster; s++)
-            {
-                Frame();
-            }
+            _game.UntilAllOut();
         }
 
         auto.ToggleAuto(true);
@@ -87,24 +64,10 @@ public class AutoBossFrameBenchmark
     }
 
     [Benchmark]
-    public void Frame()
-    {
-        _clock.Advance(1.0 / 60.0);
-        _engine.RunFrame();
-    }
+    public void Frame() => _game.Frame();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _engine.Shutdown();
-        GameHost.Engine = null;
-    }
+    public void Cleanup() => _game.Stop();
 
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Frame();
-        }
-    }
+    private void Frames(int n) => _game.Frames(n);
 }

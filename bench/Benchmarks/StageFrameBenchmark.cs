@@ -2,15 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Game.Battle.Flow;
 using Game.Battle.Monsters;
 using Game.Battle.Player;
-using Game.Foundation.App;
-using Game.Foundation.Core;
-using Game.Foundation.Tutorial;
-using Game.Scenes;
 using Platform;
-using Platform.Device;
-using Platform.Headless;
-using Platform.Services;
-using Platform.Storage;
 
 namespace Benchmarks;
 
@@ -24,9 +16,7 @@ namespace Benchmarks;
 [MemoryDiagnoser]
 public class StageFrameBenchmark
 {
-    private ManualClock _clock = null!;
-    private EngineHost _engine = null!;
-    private MemoryPreferenceStore _store = null!;
+    private BootedGame _game = null!;
 
     public int Stage { get; private set; }
 
@@ -36,32 +26,16 @@ public class StageFrameBenchmark
     public void Setup()
     {
         Log.MinimumLevel = LogLevel.Warning;
-        _clock = new ManualClock();
-        _engine = new EngineHost(new HeadlessBackend(), _clock, AssetsLocator.Find());
-        _store = new MemoryPreferenceStore(PreferenceStoreOptions.ToLog());
-        for (var k = 1; k <= 11; k++)
-        {
-            _store.SetBool(TutorialManager.COMPLETE_KEY + k.ToString(System.Globalization.CultureInfo.InvariantCulture), true);
-        }
-
-        Boot.Start(_engine, _store, new FakeDeviceInfo(), new RecordingAnalytics());
-        Frames(40);
-
-        var levels = LevelManager.GetInstance!.levelDataArray;
-        Stage = Enumerable.Range(0, levels.Count).MaxBy(i => levels[i].waves.Sum(w => w.TotalMonster()));
-        Game.Foundation.Player.PlayerStat.GetInstance!.g_BestStage = Stage;
-        MSceneManager.GetInstance!.CurrentLoad();
-        Frames(3);
+        _game = new BootedGame();
+        _game.Boot();
+        Stage = BootedGame.LargestStage();
+        _game.Enter(Stage);
 
         // The peak: everything the waves make is out, walking slowly, the player unhurt.
         var ghosts = GhostManager.GetInstance!;
         ghosts.monsterTotalSpeed = 0.02f;
         PlayerManager.GetInstance!.SetMaxHp(1e12);
-        var flow = GameFrameWork.GetInstance!;
-        for (var s = 0; s < 240 * 60 && flow.nowMake < flow.makeMonster; s++)
-        {
-            Frame();
-        }
+        _game.UntilAllOut();
 
         Frames(120);
         Alive = ghosts.lineActive?.Sum(l => l.Count) ?? 0;
@@ -69,28 +43,14 @@ public class StageFrameBenchmark
         var before = GC.GetAllocatedBytesForCurrentThread();
         Frames(300);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
-        Console.WriteLine($"// stage {Stage + 1}: {Alive} monsters alive of {flow.makeMonster}, {perFrame:F1} bytes a frame in the warm-up check");
+        Console.WriteLine($"// stage {Stage + 1}: {Alive} monsters alive of {GameFrameWork.GetInstance!.makeMonster}, {perFrame:F1} bytes a frame in the warm-up check");
     }
 
     [Benchmark]
-    public void Frame()
-    {
-        _clock.Advance(1.0 / 60.0);
-        _engine.RunFrame();
-    }
+    public void Frame() => _game.Frame();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _engine.Shutdown();
-        GameHost.Engine = null;
-    }
+    public void Cleanup() => _game.Stop();
 
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Frame();
-        }
-    }
+    private void Frames(int n) => _game.Frames(n);
 }

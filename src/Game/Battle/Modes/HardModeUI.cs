@@ -1,11 +1,8 @@
 using System.Globalization;
 using Game.Battle.Flow;
-using Game.Foundation.Core;
-using Game.Foundation.Player;
 using Game.Foundation.Resources;
 using Game.Foundation.Widgets;
 using Game.Loadout.Items;
-using Platform;
 using Platform.UI;
 
 namespace Game.Battle.Modes;
@@ -14,7 +11,7 @@ namespace Game.Battle.Modes;
 /// The challenge loadout panel: basic and bonus slot pictures per socket, the starting bombs the
 /// hard equipment gives, the stat description, the token balance and the ally toggle strip.
 /// </summary>
-public sealed class HardModeUI : SingleTon<HardModeUI>
+public sealed class HardModeUI : LoadoutPanel<HardModeUI>
 {
     public const float STRIP_IN_X = 0f;
     public const float STRIP_OUT_X = 100f;
@@ -28,41 +25,12 @@ public sealed class HardModeUI : SingleTon<HardModeUI>
     public UIImage? _bottomBonusImage;
     public ScrollFinder?[] basicFinders = new ScrollFinder?[3];
     public ScrollFinder?[] bonusFinders = new ScrollFinder?[3];
-    public UIText? _multiBomb;
-    public UIText? _infiBomb;
-    public UIText? _fireBomb;
-    public UIText? m_itemDescText;
     public UIText? _cTokenText;
-    public readonly StatTotals m_dic = new();
     public int cur = -1;
 
-    /// <summary>Start-up step 12, and after an upgrade: the three starting-bomb counts.</summary>
-    public void Init()
+    public HardModeUI()
+        : base(EGameMode.CHALLENGE)
     {
-        if (PlayerStat.GetInstance is not { } stat)
-        {
-            return;
-        }
-
-        var d = stat.GetItemData(EGameMode.CHALLENGE);
-        SetText(AttackType.MULTI, stat.InitStartMulti(d));
-        SetText(AttackType.INFINITE, stat.InitStartInfi(d));
-        SetText(AttackType.FIRE, stat.InitStartFire(d));
-    }
-
-    public void SetText(AttackType type, int amount)
-    {
-        var text = type switch
-        {
-            AttackType.MULTI => _multiBomb,
-            AttackType.INFINITE => _infiBomb,
-            AttackType.FIRE => _fireBomb,
-            _ => null,
-        };
-        if (text is not null)
-        {
-            text.Text = amount.ToString(CultureInfo.InvariantCulture);
-        }
     }
 
     public void SetCTokenText(int amount)
@@ -73,42 +41,11 @@ public sealed class HardModeUI : SingleTon<HardModeUI>
         }
     }
 
-    public void ChangeStat(int key, float fvalue)
-    {
-        if (!m_dic.Change(key, fvalue))
-        {
-            return;
-        }
-
-        SetDesc();
-        RefreshCounts();
-    }
-
     public void Reset()
     {
         m_dic.Clear();
         SetDesc();
         RefreshCounts();
-    }
-
-    public void SetDesc()
-    {
-        if (m_itemDescText is not null)
-        {
-            m_itemDescText.Text = m_dic.Describe();
-        }
-    }
-
-    private void RefreshCounts()
-    {
-        try
-        {
-            Init();
-        }
-        catch (Exception e)
-        {
-            Log.Debug("HardModeUI: the bomb counts were not refreshed: " + e.Message);
-        }
     }
 
     /// <summary>-1 or the group shown: the strip goes out; another group: it comes in.</summary>
