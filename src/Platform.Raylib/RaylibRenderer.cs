@@ -38,7 +38,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private byte[] _utf8 = GC.AllocateUninitializedArray<byte>(256, pinned: true);
     private bool _disposed;
 
-    public RaylibRenderer() => _backdrop = new Backdrop(DrawSprite);
+    public RaylibRenderer() => _backdrop = new Backdrop(Draw);
 
     /// <summary>The canvases are made on the first frame that needs them: a canvas-sized window draws straight into itself.</summary>
     private void EnsureCanvases()
@@ -277,7 +277,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var t = texture as RaylibTexture
             ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture));
-        var d = new SpriteDraw(t, source, dest, origin, rotationDegrees, tint);
+        var d = StillDraw.Sprite(t, source, dest, origin, rotationDegrees, tint);
         if (!_backdrop.Take(d))
         {
             DrawSprite(d);
@@ -286,13 +286,38 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRectangle(RectF rect, Color color)
     {
-        _backdrop.Interrupt();
-        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Premultiply(color));
+        var d = StillDraw.Rectangle(rect, color);
+        if (!_backdrop.Take(d))
+        {
+            DrawRect(d);
+        }
     }
 
-    private void DrawSprite(SpriteDraw d)
+    private void Draw(StillDraw d)
     {
-        var t = d.Texture;
+        switch (d.Kind)
+        {
+            case DrawKind.Sprite:
+                DrawSprite(d);
+                break;
+            case DrawKind.Rectangle:
+                DrawRect(d);
+                break;
+            case DrawKind.Text:
+                DrawLabel(d);
+                break;
+            default:
+                DrawOutlined(d);
+                break;
+        }
+    }
+
+    private static void DrawRect(in StillDraw d) =>
+        Raylib.DrawRectangleRec(new Rectangle(d.Dest.X, d.Dest.Y, d.Dest.Width, d.Dest.Height), Premultiply(d.Tint));
+
+    private void DrawSprite(in StillDraw d)
+    {
+        var t = d.Texture!;
         if (!_atlas.Ensure(t))
         {
             return;
@@ -361,24 +386,39 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(IFont font, string text, Vector2 position, float size, float spacing, Color color)
     {
-        _backdrop.Interrupt();
         if (text.Length == 0)
         {
             return;
         }
 
-        Raylib.DrawTextEx(Native(font), Utf8(text), position, size, spacing, Premultiply(color));
+        var d = StillDraw.Label(Loaded(font), text, position, size, spacing, color);
+        if (!_backdrop.Take(d))
+        {
+            DrawLabel(d);
+        }
     }
+
+    private void DrawLabel(in StillDraw d) =>
+        Raylib.DrawTextEx(d.Font!.Native, Utf8(d.Text!), d.Origin, d.Size, d.Spacing, Premultiply(d.Tint));
 
     public void DrawTextOutlined(IFont font, string text, Vector2 position, float size, float spacing, Color color, Color outline, float width)
     {
-        _backdrop.Interrupt();
         if (text.Length == 0 || !(size > 0f))
         {
             return;
         }
 
-        var native = Native(font);
+        var d = StillDraw.Outlined(Loaded(font), text, position, size, spacing, color, outline, width);
+        if (!_backdrop.Take(d))
+        {
+            DrawOutlined(d);
+        }
+    }
+
+    private void DrawOutlined(in StillDraw d)
+    {
+        var (text, position, size, spacing, color, outline, width) = (d.Text!, d.Origin, d.Size, d.Spacing, d.Tint, d.Outline, d.Width);
+        var native = d.Font!.Native;
         var utf8 = Utf8(text);
         // Eight see-through copies cover more than one copy of their union: those keep the eight draws.
         if (outline.A == 255 && _outlines.For(native, width * native.BaseSize / size) is { } atlas)
@@ -577,8 +617,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static float Cross(Vector2 u, Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
 
-    private static Font Native(IFont font) =>
-        (font as RaylibFont ?? throw new ArgumentException("The font was not loaded by this renderer.", nameof(font))).Native;
+    private static Font Native(IFont font) => Loaded(font).Native;
+
+    private static RaylibFont Loaded(IFont font) =>
+        font as RaylibFont ?? throw new ArgumentException("The font was not loaded by this renderer.", nameof(font));
 
     private static void RequireFile(string path, string what)
     {
