@@ -188,6 +188,11 @@ internal static partial class Program
             host.RunFrame();
         }
 
+        foreach (var hide in (Environment.GetEnvironmentVariable("WINDOWBENCH_HIDE") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            host.Scenes.FindNode(hide)?.SetActive(false);
+        }
+
         var grid = global::Game.Loadout.Items.ItemManager.GetInstance!._headUI!;
         var times = Measure(Measured, i =>
         {
