@@ -23,10 +23,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // Two canvases: one being drawn, one holding the last finished frame for screenshots.
     private readonly RenderTexture2D[] _canvas = new RenderTexture2D[2];
     private readonly TextureAtlas _atlas = new();
-    private readonly OutlineAtlas _outlines = new();
+    private readonly GlyphPages _glyphPages = new();
+    private readonly Dictionary<(string Path, int AtlasSize), GlyphCache> _caches = [];
     private readonly Backdrop _backdrop;
-    private readonly Dictionary<(string Path, int AtlasSize), (int[] Codepoints, Font Native)> _atlases = [];
-    private readonly List<Font> _natives = [];
     private readonly (int X, int Y, int W, int H)[] _clips = new (int, int, int, int)[MaxClipDepth];
     private int _clipDepth;
     private int _drawing;
@@ -69,169 +68,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return new RaylibTexture(path, width, height);
     }
 
+    /// <summary>
+    /// The glyphs are made as texts first need them (see <see cref="GlyphCache"/>), so the
+    /// characters asked for are not read; sizes up to the smallest atlas share one cache.
+    /// </summary>
     public IFont LoadFont(string path, int baseSize, IReadOnlyCollection<int> codepoints)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(baseSize, 1);
         RequireFile(path, "font");
-        var list = codepoints.Where(c => c > 0).Distinct().Order().ToArray();
-        if (list.Length == 0)
-        {
-            throw new ArgumentException($"Font '{path}' was asked for no codepoints.", nameof(codepoints));
-        }
-
-        // Sizes up to the smallest atlas share one: the same glyphs would be rasterised again.
         var atlasSize = Math.Max(baseSize, MinAtlasSize);
         var key = (Path.GetFullPath(path), atlasSize);
-        if (!_atlases.TryGetValue(key, out var shared) || !shared.Codepoints.AsSpan().SequenceEqual(list))
+        if (!_caches.TryGetValue(key, out var cache))
         {
-            shared = (list, LoadAtlas(path, atlasSize, list));
-            _atlases[key] = shared;
-            _natives.Add(shared.Native);
+            cache = new GlyphCache(_glyphPages, path, atlasSize);
+            _caches[key] = cache;
         }
 
-        return new RaylibFont(shared.Native, baseSize);
-    }
-
-    /// <summary>
-    /// Rasterises the glyphs into a premultiplied atlas (coverage in every channel) made on the CPU
-    /// and uploaded once; the per-glyph images raylib would keep are freed, as nothing draws into images.
-    /// </summary>
-    private static Font LoadAtlas(string path, int atlasSize, int[] list)
-    {
-        const int Padding = 4;
-        // The file is only read while rasterising; held in native memory it is handed back at once
-        // instead of lingering on the managed large-object heap.
-        GlyphInfo* glyphs;
-        using (var stream = File.OpenRead(path))
-        {
-            var length = checked((int)stream.Length);
-            var data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Math.Max(length, 1));
-            try
-            {
-                stream.ReadExactly(new Span<byte>(data, length));
-                fixed (int* cps = list)
-                {
-                    glyphs = Raylib.LoadFontData(data, length, atlasSize, cps, list.Length, FontType.Default);
-                }
-            }
-            finally
-            {
-                System.Runtime.InteropServices.NativeMemory.Free(data);
-            }
-        }
-
-        if (glyphs == null)
-        {
-            throw new InvalidDataException($"Font '{path}' could not be read as a TrueType or OpenType font.");
-        }
-
-        var font = new Font { BaseSize = atlasSize, GlyphCount = list.Length, GlyphPadding = Padding, Glyphs = glyphs };
-        var atlas = PackGlyphs(glyphs, list.Length, Padding, out font.Recs);
-        for (var i = 0; i < list.Length; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
-        }
-
-        if (atlas.Data == null)
-        {
-            Raylib.UnloadFont(font);
-            throw new InvalidDataException($"Font '{path}' gave no glyph atlas.");
-        }
-
-        font.Texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        if (font.Texture.Id == 0)
-        {
-            Raylib.UnloadFont(font);
-            throw new InvalidOperationException("The glyph atlas could not be uploaded to the GPU.");
-        }
-
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
-        return font;
-    }
-
-    /// <summary>
-    /// Lays the glyphs in rows (tallest first) on a page just as tall as they need, coverage in both
-    /// channels of a grey-alpha image; raylib's own packer rounds the page up to a power-of-two square,
-    /// which at this size leaves a third of it empty, and under software GL that is process memory.
-    /// The rectangles are allocated by raylib, which frees them with the font.
-    /// </summary>
-    internal static Image PackGlyphs(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
-    {
-        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        var order = new int[count];
-        var heights = new int[count];
-        for (var i = 0; i < count; i++)
-        {
-            order[i] = i;
-            heights[i] = glyphs[i].Image.Height;
-            if (glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale && glyphs[i].Image.Data != null)
-            {
-                Raylib.ImageFormat(ref glyphs[i].Image, PixelFormat.UncompressedGrayscale);
-            }
-        }
-
-        Array.Sort(order, (a, b) => heights[a] != heights[b] ? heights[b].CompareTo(heights[a]) : a.CompareTo(b));
-        var width = 1024;
-        while (true)
-        {
-            int x = padding, y = padding, row = 0;
-            var fits = true;
-            foreach (var i in order)
-            {
-                var gw = glyphs[i].Image.Width;
-                var gh = glyphs[i].Image.Height;
-                if (gw + (2 * padding) > width)
-                {
-                    fits = false;
-                    break;
-                }
-
-                if (x + gw + padding > width)
-                {
-                    x = padding;
-                    y += row + (2 * padding);
-                    row = 0;
-                }
-
-                recs[i] = new Rectangle(x, y, gw, gh);
-                x += gw + (2 * padding);
-                row = Math.Max(row, gh);
-            }
-
-            var height = y + row + padding;
-            if (fits && height <= width * 2)
-            {
-                var bytes = (byte*)Raylib.MemAlloc((uint)(2 * width * height));
-                for (var i = 0; i < count; i++)
-                {
-                    var img = glyphs[i].Image;
-                    if (img.Data == null)
-                    {
-                        continue;
-                    }
-
-                    var src = (byte*)img.Data;
-                    var r = recs[i];
-                    for (var row2 = 0; row2 < img.Height; row2++)
-                    {
-                        var dst = bytes + (2 * ((((int)r.Y + row2) * width) + (int)r.X));
-                        for (var col = 0; col < img.Width; col++)
-                        {
-                            var c = src[(row2 * img.Width) + col];
-                            dst[2 * col] = c;
-                            dst[(2 * col) + 1] = c;
-                        }
-                    }
-                }
-
-                return new Image { Data = bytes, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            }
-
-            width *= 2;
-        }
+        return new RaylibFont(cache, baseSize);
     }
 
     public Vector2 MeasureText(IFont font, string text, float size, float spacing)
@@ -241,7 +94,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return new Vector2(0f, size);
         }
 
-        return Raylib.MeasureTextEx(Native(font), Utf8(text), size, spacing);
+        return Glyphs(font).Measure(text, size, spacing);
     }
 
     public void BeginFrame(Color clear)
@@ -367,7 +220,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        Raylib.DrawTextEx(Native(font), Utf8(text), position, size, spacing, Premultiply(color));
+        Glyphs(font).Draw(text, position, size, spacing, Premultiply(color));
     }
 
     public void DrawTextOutlined(IFont font, string text, Vector2 position, float size, float spacing, Color color, Color outline, float width)
@@ -378,24 +231,22 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        var native = Native(font);
-        var utf8 = Utf8(text);
+        var glyphs = Glyphs(font);
         // Eight see-through copies cover more than one copy of their union: those keep the eight draws.
-        if (outline.A == 255 && _outlines.For(native, width * native.BaseSize / size) is { } atlas)
+        var halves = outline.A == 255 ? glyphs.OutlineHalves(width, size) : 0;
+        if (halves > 0)
         {
-            var outlined = native;
-            outlined.Texture = atlas;
-            Raylib.DrawTextEx(outlined, utf8, position, size, spacing, Premultiply(outline));
+            glyphs.Draw(text, position, size, spacing, Premultiply(outline), halves);
         }
         else
         {
             foreach (var o in TextOutline.Offsets)
             {
-                Raylib.DrawTextEx(native, utf8, position + (o * width), size, spacing, Premultiply(outline));
+                glyphs.Draw(text, position + (o * width), size, spacing, Premultiply(outline));
             }
         }
 
-        Raylib.DrawTextEx(native, utf8, position, size, spacing, Premultiply(color));
+        glyphs.Draw(text, position, size, spacing, Premultiply(color));
     }
 
     public void PushClip(RectF rect)
@@ -548,13 +399,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _disposed = true;
-        foreach (var font in _natives)
+        foreach (var cache in _caches.Values)
         {
-            Raylib.UnloadFont(font);
+            cache.Dispose();
         }
 
+        _glyphPages.Dispose();
         _backdrop.Dispose();
-        _outlines.Dispose();
         _atlas.Dispose();
 
         foreach (var canvas in _canvas)
@@ -565,8 +416,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
-        _natives.Clear();
-        _atlases.Clear();
+        _caches.Clear();
     }
 
     internal static NativeColor Premultiply(Color c) => new(
@@ -577,8 +427,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static float Cross(Vector2 u, Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
 
-    private static Font Native(IFont font) =>
-        (font as RaylibFont ?? throw new ArgumentException("The font was not loaded by this renderer.", nameof(font))).Native;
+    private static GlyphCache Glyphs(IFont font) =>
+        (font as RaylibFont ?? throw new ArgumentException("The font was not loaded by this renderer.", nameof(font))).Glyphs;
 
     private static void RequireFile(string path, string what)
     {

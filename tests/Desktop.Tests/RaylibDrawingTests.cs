@@ -128,6 +128,45 @@ public sealed unsafe class RaylibDrawingTests : IDisposable
         Assert.True(inked > 2000, $"the label drew only {inked} pixels");
         Assert.True(most <= 24 && total / (double)inked <= 3.0, $"one-pass outline differs from nine draws: at most {most}, {total / (double)inked:F2} a drawn pixel");
     }
+
+    [WindowFact]
+    public void Glyphs_are_made_once_each_for_the_characters_drawn_and_measure_as_raylib_measures()
+    {
+        Assert.True(DisplayProbe.HasDisplay(), "BOMBLANES_REQUIRE_DISPLAY=1 but no display answers.");
+
+        using var backend = new RaylibBackend(new WindowOptions("glyph test"));
+        var renderer = backend.Renderer;
+        var path = Path.Combine(AssetsLocator.Find(), "Fonts", "NanumGothic.ttf");
+        var font = renderer.LoadFont(path, 32, [.. Enumerable.Range(32, 95)]);
+        var glyphs = ((RaylibFont)font).Glyphs;
+        const string Label = "Bomb Lanes 148";
+        for (var i = 0; i < 2; i++)
+        {
+            renderer.BeginFrame(Color.Black);
+            renderer.DrawTextOutlined(font, Label, new Vector2(20f, 100f), 40f, 0f, Color.White, new Color(20, 20, 60), 40f / 24f);
+            renderer.EndFrame();
+        }
+
+        // The probe '?' made at load, then the label's 13 distinct characters (the space has only its advance).
+        Assert.Equal(1 + 13, glyphs.GlyphCount);
+        Assert.Equal(12, glyphs.OutlineCount);
+
+        // Characters outside those the font was asked for still draw as themselves, not as '?'.
+        Assert.NotEqual(renderer.MeasureText(font, "??", 40f, 0f), renderer.MeasureText(font, "폭탄", 40f, 0f));
+
+        var native = Raylib.LoadFontEx(path, RaylibRenderer.MinAtlasSize, [.. Enumerable.Range(32, 95), '폭', '탄'], 97);
+        try
+        {
+            foreach (var (text, size, spacing) in new[] { (Label, 40f, 0f), ("폭탄 x2", 23.5f, 1.5f), ("two\nlines", 64f, 0f) })
+            {
+                Assert.Equal(Raylib.MeasureTextEx(native, text, size, spacing), renderer.MeasureText(font, text, size, spacing));
+            }
+        }
+        finally
+        {
+            Raylib.UnloadFont(native);
+        }
+    }
     [Fact]
     public void A_still_head_of_the_frame_drawn_from_one_composed_quad_keeps_every_pixel_and_follows_changes()
     {
