@@ -322,9 +322,10 @@ public sealed class ItemScreen : Component
     private static Node BuildHardLoadout(Node panel, HardModeUI hard)
     {
         var box = UiKit.Panel(panel, "HardLoadout", UiKit.TopLeft, new Vector2(LeftX, LoadoutTop), LoadoutSize, "panel_dark", 24f).Node;
-        var basic = UiKit.Text(box, "BasicCaption", UiKit.TopLeft, new Vector2(14f, 8f), new Vector2(110f, 30f), string.Empty, 22f, Color.White);
+        // Below the panel's rim, which the captions overlapped at the top.
+        var basic = UiKit.Text(box, "BasicCaption", UiKit.TopLeft, new Vector2(14f, 16f), new Vector2(110f, 26f), string.Empty, 20f, Color.White);
         basic.Node.AddComponent<LocalizeText>().num = BASIC_SLOT_TEXT;
-        var bonus = UiKit.Text(box, "BonusCaption", UiKit.TopLeft, new Vector2(130f, 8f), new Vector2(110f, 30f), string.Empty, 22f, Color.White);
+        var bonus = UiKit.Text(box, "BonusCaption", UiKit.TopLeft, new Vector2(130f, 16f), new Vector2(110f, 26f), string.Empty, 20f, Color.White);
         bonus.Node.AddComponent<LocalizeText>().num = BONUS_SLOT_TEXT;
         var images = new UIImage[6];
         for (var s = 0; s < 3; s++)
@@ -332,7 +333,7 @@ public sealed class ItemScreen : Component
             for (var k = 0; k < 2; k++)
             {
                 var slot = UiKit.Image(box, (k == 0 ? "Basic" : "Bonus") + s.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                    UiKit.TopLeft, new Vector2(28f + (k * 116f), 40f + (s * 76f)), new Vector2(72f, 72f), k == 0 ? "slot" : "cell_bonus");
+                    UiKit.TopLeft, new Vector2(28f + (k * 116f), 44f + (s * 76f)), new Vector2(72f, 72f), k == 0 ? "slot" : "cell_bonus");
                 var pic = UiKit.Image(slot.Node, "Item", UiKit.Center, Vector2.Zero, new Vector2(58f, 58f), null);
                 pic.PreserveAspect = true;
                 pic.RaycastTarget = false;
