@@ -554,7 +554,7 @@ public sealed class ItemScreen : Component
         pic.RaycastTarget = false;
         cell._itemImage = pic;
         // Dark on the cell's light plate: readable without an outline, which would cost eight more draws a cell.
-        cell._amountText = UiKit.Text(back.Node, "Amount", UiKit.Bottom, new Vector2(0f, -2f), new Vector2(size, 26f), string.Empty, 20f, Ink);
+        cell._amountText = UiKit.Text(back.Node, "Amount", UiKit.Bottom, new Vector2(0f, -8f), new Vector2(size, 26f), string.Empty, 20f, Ink);
         cell._gradeText = UiKit.Text(back.Node, "Grade", UiKit.TopLeft, new Vector2(4f, 2f), new Vector2(size, 24f), string.Empty, 18f, new Color(255, 230, 90), TextAlign.Left, outline: true);
         var glowNode = UiKit.Rect(back.Node, "Glow", UiKit.Center, Vector2.Zero, new Vector2(4f, 4f));
         var glow = glowNode.AddComponent(new UIParticles(30));
@@ -570,6 +570,8 @@ public sealed class ItemScreen : Component
         mask.RaycastTarget = false;
         mask.Node.SetActive(false);
         cell.ignoreImage = mask;
+        // The amount reads over the mask too: what a locked item would give is worth seeing.
+        cell._amountText.Node.SetAsLastSibling();
         var button = back.Node.AddComponent<Button>();
         button.TargetGraphic = back;
         button.PressedScale = 0.94f;
