@@ -63,13 +63,13 @@ public static class Boot
 
         var store = opened.Store!;
         var link = opened.Link;
+        // The client goes first: with its kept-alive connections closed the server has none to drain.
+        var http = opened.Http!;
+        host.Quitting += http.Dispose;
         if (opened.Server is { } server)
         {
             host.Quitting += server.Dispose;
         }
-
-        var http = opened.Http!;
-        host.Quitting += http.Dispose;
         GameServices.Http = http;
         GameServices.Uri = new SystemUriOpener();
         GameServices.Social = new LocalGameServices(host, folder);
