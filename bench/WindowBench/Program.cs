@@ -19,6 +19,9 @@ namespace WindowBench;
 /// The window benchmark (run it under a virtual display through run.sh):
 ///   game first|busy RECORDING  plays into the first battle or the busy late one in the real,
 ///                              uncapped window, times its frames and writes one frame's draw calls;
+///   items RECORDING            the item screen open over the main screen, its head grid scrolling
+///                              every frame (WINDOWBENCH_HIDE=PATH,... hides those nodes first, to
+///                              see what they cost);
 ///   reference RECORDING        a bare raylib window drawing that frame naively (a texture per
 ///                              sprite, eight copies under outlined text), timed the same way;
 ///   replay RECORDING PNG       that frame drawn again through the game's renderer and saved, to
@@ -90,7 +93,7 @@ internal static partial class Program
         using var backend = new Wrapped(window, recorder, input);
         var host = new EngineHost(backend, new SystemClock(), AssetsLocator.Find());
         Steps($"window open: {Rss()}");
-        Boot.Start(host, store, new DesktopDeviceInfo(store), new LogAnalytics());
+        StartGame(host, store);
         Steps($"booted: {Rss()}");
         for (var i = 0; i < 60; i++)
         {
@@ -169,7 +172,7 @@ internal static partial class Program
         var input = new Clicker(window.Input);
         using var backend = new Wrapped(window, recorder, input);
         var host = new EngineHost(backend, new SystemClock(), AssetsLocator.Find());
-        Boot.Start(host, store, new DesktopDeviceInfo(store), new LogAnalytics());
+        StartGame(host, store);
         for (var i = 0; i < 60; i++)
         {
             host.RunFrame();
@@ -210,6 +213,14 @@ internal static partial class Program
         Report("game, item grid scrolling", times);
         host.Shutdown();
         return 0;
+    }
+
+    // As the program boots, but on the benchmark's own store: sign-in is the local stand-in.
+    private static void StartGame(EngineHost host, MemoryPreferenceStore store)
+    {
+        var data = Environment.GetEnvironmentVariable("BOMBLANES_DATA_DIR") ?? Directory.CreateTempSubdirectory("windowbench-").FullName;
+        global::Game.Foundation.App.GameServices.Social = new LocalGameServices(host, data);
+        Boot.Start(host, store, new DesktopDeviceInfo(store), new LogAnalytics());
     }
 
     private static int Reference(string input)

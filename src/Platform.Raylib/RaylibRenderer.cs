@@ -37,7 +37,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private byte[] _utf8 = GC.AllocateUninitializedArray<byte>(256, pinned: true);
     private bool _disposed;
 
-    public RaylibRenderer() => _backdrop = new Backdrop(DrawSprite);
+    public RaylibRenderer() => _backdrop = new Backdrop(Draw);
 
     /// <summary>The canvases are made on the first frame that needs them: a canvas-sized window draws straight into itself.</summary>
     private void EnsureCanvases()
@@ -130,7 +130,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var t = texture as RaylibTexture
             ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture));
-        var d = new SpriteDraw(t, source, dest, origin, rotationDegrees, tint);
+        var d = StillDraw.Sprite(t, source, dest, origin, rotationDegrees, tint);
         if (!_backdrop.Take(d))
         {
             DrawSprite(d);
@@ -139,13 +139,38 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRectangle(RectF rect, Color color)
     {
-        _backdrop.Interrupt();
-        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Premultiply(color));
+        var d = StillDraw.Rectangle(rect, color);
+        if (!_backdrop.Take(d))
+        {
+            DrawRect(d);
+        }
     }
 
-    private void DrawSprite(SpriteDraw d)
+    private void Draw(StillDraw d)
     {
-        var t = d.Texture;
+        switch (d.Kind)
+        {
+            case DrawKind.Sprite:
+                DrawSprite(d);
+                break;
+            case DrawKind.Rectangle:
+                DrawRect(d);
+                break;
+            case DrawKind.Text:
+                DrawLabel(d);
+                break;
+            default:
+                DrawOutlined(d);
+                break;
+        }
+    }
+
+    private static void DrawRect(in StillDraw d) =>
+        Raylib.DrawRectangleRec(new Rectangle(d.Dest.X, d.Dest.Y, d.Dest.Width, d.Dest.Height), Premultiply(d.Tint));
+
+    private void DrawSprite(in StillDraw d)
+    {
+        var t = d.Texture!;
         if (!_atlas.Ensure(t))
         {
             return;
@@ -214,24 +239,39 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(IFont font, string text, Vector2 position, float size, float spacing, Color color)
     {
-        _backdrop.Interrupt();
         if (text.Length == 0)
         {
             return;
         }
 
-        Glyphs(font).Draw(text, position, size, spacing, Premultiply(color));
+        var d = StillDraw.Label(Loaded(font), text, position, size, spacing, color);
+        if (!_backdrop.Take(d))
+        {
+            DrawLabel(d);
+        }
     }
+
+    private static void DrawLabel(in StillDraw d) =>
+        d.Font!.Glyphs.Draw(d.Text!, d.Origin, d.Size, d.Spacing, Premultiply(d.Tint));
 
     public void DrawTextOutlined(IFont font, string text, Vector2 position, float size, float spacing, Color color, Color outline, float width)
     {
-        _backdrop.Interrupt();
         if (text.Length == 0 || !(size > 0f))
         {
             return;
         }
 
-        var glyphs = Glyphs(font);
+        var d = StillDraw.Outlined(Loaded(font), text, position, size, spacing, color, outline, width);
+        if (!_backdrop.Take(d))
+        {
+            DrawOutlined(d);
+        }
+    }
+
+    private static void DrawOutlined(in StillDraw d)
+    {
+        var (text, position, size, spacing, color, outline, width) = (d.Text!, d.Origin, d.Size, d.Spacing, d.Tint, d.Outline, d.Width);
+        var glyphs = d.Font!.Glyphs;
         // Eight see-through copies cover more than one copy of their union: those keep the eight draws.
         var halves = outline.A == 255 ? glyphs.OutlineHalves(width, size) : 0;
         if (halves > 0)
@@ -427,8 +467,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static float Cross(Vector2 u, Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
 
-    private static GlyphCache Glyphs(IFont font) =>
-        (font as RaylibFont ?? throw new ArgumentException("The font was not loaded by this renderer.", nameof(font))).Glyphs;
+    private static GlyphCache Glyphs(IFont font) => Loaded(font).Glyphs;
+
+    private static RaylibFont Loaded(IFont font) =>
+        font as RaylibFont ?? throw new ArgumentException("The font was not loaded by this renderer.", nameof(font));
 
     private static void RequireFile(string path, string what)
     {

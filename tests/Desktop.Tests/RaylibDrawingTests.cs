@@ -181,19 +181,38 @@ public sealed unsafe class RaylibDrawingTests : IDisposable
         var red = renderer.LoadTexture(SolidPng("red", new Raylib_cs.Color(255, 0, 0, 255)));
         var blue = renderer.LoadTexture(SolidPng("blue", new Raylib_cs.Color(0, 0, 255, 255)));
         var green = renderer.LoadTexture(SolidPng("green", new Raylib_cs.Color(0, 255, 0, 255)));
+        var font = renderer.LoadFont(Path.Combine(AssetsLocator.Find(), "Fonts", "NanumGothic.ttf"), 32, [.. Enumerable.Range(32, 95)]);
         var whole = new RectF(0, 0, 4, 4);
         var blueAt = 100f;
+        var label = "Bomb Lanes";
         var frame = 0;
         var shot = Path.Combine(_assets.Root, "frame.png");
 
-        // Background, two still squares (one half see-through), then a square that moves every frame.
+        // Background, two still squares (one half see-through), a see-through shade, two labels (one
+        // outlined), then a square that moves every frame.
         void Draw(IRenderer r)
         {
             r.DrawTexture(red, whole, new RectF(0, 0, 1280, 720), Vector2.Zero, 0f, Color.White);
             r.DrawTexture(blue, whole, new RectF(blueAt, 100, 64, 64), Vector2.Zero, 0f, Color.White);
             r.DrawTexture(blue, whole, new RectF(400, 100, 64, 64), Vector2.Zero, 0f, new Color(255, 255, 255, 128));
+            r.DrawRectangle(new RectF(80, 420, 600, 240), new Color(20, 14, 30, 170));
+            r.DrawTextOutlined(font, label, new Vector2(100.4f, 460.6f), 40f, 0f, new Color(255, 220, 80), new Color(20, 20, 60), 2f);
+            r.DrawText(font, "still 148", new Vector2(100f, 560f), 32f, 0f, Color.White);
             r.DrawTexture(green, whole, new RectF(600 + (frame * 10), 300, 32, 32), Vector2.Zero, 0f, Color.White);
             frame++;
+        }
+
+        // The shade and the labels, pixel for pixel.
+        static byte[] Labels(Image image)
+        {
+            var bytes = new List<byte>();
+            for (var y = 420; y < 660; y++)
+            {
+                var row = (byte*)image.Data + (4 * ((y * image.Width) + 80));
+                bytes.AddRange(new ReadOnlySpan<byte>(row, 4 * 600).ToArray());
+            }
+
+            return [.. bytes];
         }
 
         void Frames(int n)
@@ -208,12 +227,15 @@ public sealed unsafe class RaylibDrawingTests : IDisposable
 
         var first = Shot(renderer, shot, Draw);
         var halfBlue = Pixel(first, 420, 120);
+        var labels = Labels(first);
         Raylib.UnloadImage(first);
+        Assert.True(labels.Distinct().Count() > 20, "the labels drew nothing");
 
         Frames(4);
         var later = Shot(renderer, shot, Draw);
         Assert.Equal((0, 0, 255), Pixel(later, 120, 120));
         Assert.Equal(halfBlue, Pixel(later, 420, 120));
+        Assert.Equal(labels, Labels(later));
         Assert.Equal((0, 255, 0), Pixel(later, 600 + ((frame - 1) * 10) + 16, 316));
         Assert.Equal((255, 0, 0), Pixel(later, 616, 316)); // where the moving square was at first
         Raylib.UnloadImage(later);
@@ -223,5 +245,18 @@ public sealed unsafe class RaylibDrawingTests : IDisposable
         Assert.Equal((255, 0, 0), Pixel(moved, 120, 120));
         Assert.Equal((0, 0, 255), Pixel(moved, 820, 120));
         Raylib.UnloadImage(moved);
+
+        // A text that changes inside the still run shows at once, and the rest stays as it was.
+        Frames(4);
+        label = "Bomb Lanez";
+        var relabelled = Shot(renderer, shot, Draw);
+        Assert.NotEqual(labels, Labels(relabelled));
+        Assert.Equal((0, 0, 255), Pixel(relabelled, 820, 120));
+        Raylib.UnloadImage(relabelled);
+        label = "Bomb Lanes";
+        Frames(4);
+        var back = Shot(renderer, shot, Draw);
+        Assert.Equal(labels, Labels(back));
+        Raylib.UnloadImage(back);
     }
 }
