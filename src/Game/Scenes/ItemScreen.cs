@@ -103,7 +103,7 @@ public sealed class ItemScreen : Component
         shade.RaycastTarget = true;
 
         var panel = UiKit.Panel(root, "Panel", UiKit.Center, PanelCentre, PanelSize, "panel", 28f).Node;
-        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, TitleTop), new Vector2(600f, 48f), string.Empty, 38f, Color.White);
+        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, TitleTop), new Vector2(600f, 48f), string.Empty, 38f, Ink);
         title.Font = root.Engine.Resources.LoadFont("Fonts/NanumGothicBold", 48);
         title.OutlineColor = TitleOutline;
         title.Node.AddComponent<LocalizeText>().num = TITLE_TEXT;
