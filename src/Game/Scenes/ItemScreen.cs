@@ -315,7 +315,8 @@ public sealed class ItemScreen : Component
         }
 
         (main._multiBomb, main._infiBomb, main._fireBomb) = BombCounts(box, new Vector2(256f, 12f));
-        main.m_itemDescText = Description(box, new Vector2(14f, 262f), new Vector2(LeftWidth - 28f, 140f));
+        // Inside the panel's rim.
+        main.m_itemDescText = Description(box, new Vector2(26f, 262f), new Vector2(LeftWidth - 52f, 140f));
         return box;
     }
 
@@ -350,7 +351,7 @@ public sealed class ItemScreen : Component
         hard._bottomImage = images[4];
         hard._bottomBonusImage = images[5];
         (hard._multiBomb, hard._infiBomb, hard._fireBomb) = BombCounts(box, new Vector2(256f, 12f));
-        hard.m_itemDescText = Description(box, new Vector2(14f, 270f), new Vector2(LeftWidth - 28f, 132f));
+        hard.m_itemDescText = Description(box, new Vector2(26f, 270f), new Vector2(LeftWidth - 52f, 132f));
         hard.m_itemDescText.Color = Color.White;
         return box;
     }
