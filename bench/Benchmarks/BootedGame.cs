@@ -22,6 +22,9 @@ internal sealed class BootedGame
     public readonly EngineHost Engine;
     public readonly MemoryPreferenceStore Store = new(PreferenceStoreOptions.ToLog());
 
+    // The desktop game's own game services keep their player file here.
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("bench-game-").FullName;
+
     public BootedGame()
     {
         Engine = new EngineHost(new HeadlessBackend(), Clock, AssetsLocator.Find());
@@ -40,7 +43,9 @@ internal sealed class BootedGame
 
     public void Boot()
     {
-        Game.Scenes.Boot.Start(Engine, Store, new FakeDeviceInfo(), new RecordingAnalytics());
+        Game.Scenes.Boot.Wire(Engine, Store, new FakeDeviceInfo(), new RecordingAnalytics());
+        GameServices.Social = new LocalGameServices(Engine, _dataDir);
+        Engine.Scenes.Load(Game.Scenes.MainScene.Name, Game.Scenes.MainScene.Build);
         Frames(40);
     }
 
@@ -80,5 +85,6 @@ internal sealed class BootedGame
     {
         Engine.Shutdown();
         GameHost.Engine = null;
+        Directory.Delete(_dataDir, recursive: true);
     }
 }

@@ -19,8 +19,13 @@ namespace WindowBench;
 /// The window benchmark (run it under a virtual display through run.sh):
 ///   game first|busy RECORDING  plays into the first battle or the busy late one in the real,
 ///                              uncapped window, times its frames and writes one frame's draw calls;
+///   items RECORDING            the item screen open over the main screen, its head grid scrolling
+///                              every frame (WINDOWBENCH_HIDE=PATH,... hides those nodes first, to
+///                              see what they cost);
 ///   reference RECORDING        a bare raylib window drawing that frame naively (a texture per
 ///                              sprite, eight copies under outlined text), timed the same way;
+///   replay RECORDING PNG       that frame drawn again through the game's renderer and saved, to
+///                              compare the pictures of two builds;
 ///   bare FRAMES                an empty raylib window, for the start-up comparison.
 /// </summary>
 internal static partial class Program
@@ -57,6 +62,7 @@ internal static partial class Program
             ["game", var which, var output] => Game(which == "busy" ? 147 : 0, output),
             ["items", var output] => Items(output),
             ["reference", var input] => Reference(input),
+            ["replay", var input, var png] => Replay(input, png),
             ["bare", var frames] => Bare(int.Parse(frames, CultureInfo.InvariantCulture)),
             ["probe", var input] => Probe(input),
             _ => Usage(),
@@ -65,7 +71,7 @@ internal static partial class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: WindowBench game first|busy RECORDING | reference RECORDING | bare FRAMES");
+        Console.Error.WriteLine("usage: WindowBench game first|busy RECORDING | items RECORDING | reference RECORDING | replay RECORDING PNG | bare FRAMES");
         return 2;
     }
 
@@ -87,7 +93,7 @@ internal static partial class Program
         using var backend = new Wrapped(window, recorder, input);
         var host = new EngineHost(backend, new SystemClock(), AssetsLocator.Find());
         Steps($"window open: {Rss()}");
-        Boot.Start(host, store, new DesktopDeviceInfo(store), new LogAnalytics());
+        StartGame(host, store);
         Steps($"booted: {Rss()}");
         for (var i = 0; i < 60; i++)
         {
@@ -166,7 +172,7 @@ internal static partial class Program
         var input = new Clicker(window.Input);
         using var backend = new Wrapped(window, recorder, input);
         var host = new EngineHost(backend, new SystemClock(), AssetsLocator.Find());
-        Boot.Start(host, store, new DesktopDeviceInfo(store), new LogAnalytics());
+        StartGame(host, store);
         for (var i = 0; i < 60; i++)
         {
             host.RunFrame();
@@ -183,6 +189,11 @@ internal static partial class Program
         for (var i = 0; i < Warm; i++)
         {
             host.RunFrame();
+        }
+
+        foreach (var hide in (Environment.GetEnvironmentVariable("WINDOWBENCH_HIDE") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            host.Scenes.FindNode(hide)?.SetActive(false);
         }
 
         var grid = global::Game.Loadout.Items.ItemManager.GetInstance!._headUI!;
@@ -202,6 +213,14 @@ internal static partial class Program
         Report("game, item grid scrolling", times);
         host.Shutdown();
         return 0;
+    }
+
+    // As the program boots, but on the benchmark's own store: sign-in is the local stand-in.
+    private static void StartGame(EngineHost host, MemoryPreferenceStore store)
+    {
+        var data = Environment.GetEnvironmentVariable("BOMBLANES_DATA_DIR") ?? Directory.CreateTempSubdirectory("windowbench-").FullName;
+        global::Game.Foundation.App.GameServices.Social = new LocalGameServices(host, data);
+        Boot.Start(host, store, new DesktopDeviceInfo(store), new LogAnalytics());
     }
 
     private static int Reference(string input)
@@ -255,6 +274,93 @@ internal static partial class Program
         Report("bare raylib, same frame", times);
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// A recorded frame drawn again through the game's own renderer and saved: the same recording
+    /// replayed by two builds shows whether a change to the renderer changed the picture.
+    /// </summary>
+    private static int Replay(string input, string png)
+    {
+        var lines = File.ReadAllLines(input).Select(l => l.Split('\t')).ToArray();
+        using var window = new RaylibBackend(new WindowOptions("replay") { Uncapped = true });
+        var r = window.Renderer;
+        var fonts = new Dictionary<string, IFont>();
+        var textures = new Dictionary<string, ITexture>();
+        static float[] N(string s) => s.Split(' ').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        static Platform.Backend.Color Col(string s)
+        {
+            var c = N(s);
+            return new Platform.Backend.Color((byte)c[0], (byte)c[1], (byte)c[2], (byte)c[3]);
+        }
+
+        foreach (var p in lines.Where(p => p[0] == "F"))
+        {
+            fonts[p[1]] = r.LoadFont(p[2], int.Parse(p[3], CultureInfo.InvariantCulture), p[4].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray());
+        }
+
+        ITexture Tex(string path) => textures.TryGetValue(path, out var t) ? t : textures[path] = r.LoadTexture(path);
+
+        // Three frames, so a still head of the frame is composed and then drawn from its quad.
+        for (var frame = 0; frame < 3; frame++)
+        {
+            if (frame == 2)
+            {
+                r.KeepNextFrame();
+            }
+
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var p = lines[i];
+                switch (p[0])
+                {
+                    case "B":
+                        r.BeginFrame(Col(p[1]));
+                        break;
+                    case "T":
+                        var s = N(p[2]);
+                        var d = N(p[3]);
+                        var o = N(p[4]);
+                        r.DrawTexture(Tex(p[1]), new RectF(s[0], s[1], s[2], s[3]), new RectF(d[0], d[1], d[2], d[3]), new Vector2(o[0], o[1]), float.Parse(p[5], CultureInfo.InvariantCulture), Col(p[6]));
+                        break;
+                    case "R":
+                        var rr = N(p[1]);
+                        r.DrawRectangle(new RectF(rr[0], rr[1], rr[2], rr[3]), Col(p[2]));
+                        break;
+                    case "Y":
+                        var v = N(p[1]);
+                        r.DrawTriangle(new(v[0], v[1]), new(v[2], v[3]), new(v[4], v[5]), Col(p[2]));
+                        break;
+                    case "Z":
+                        var zv = N(p[2]);
+                        var uv = N(p[3]);
+                        r.DrawTexturedTriangle(Tex(p[1]), new(zv[0], zv[1]), new(zv[2], zv[3]), new(zv[4], zv[5]), new(uv[0], uv[1]), new(uv[2], uv[3]), new(uv[4], uv[5]), Col(p[4]));
+                        break;
+                    case "O":
+                        // The eight outline copies follow; the text itself is the ninth line.
+                        var x = lines[i + 9];
+                        var at = N(x[4]);
+                        r.DrawTextOutlined(fonts[x[1]], x.Length > 6 ? x[6] : "", new Vector2(at[0], at[1]), float.Parse(x[2], CultureInfo.InvariantCulture), float.Parse(x[3], CultureInfo.InvariantCulture), Col(x[5]), Col(p[1]), float.Parse(p[2], CultureInfo.InvariantCulture));
+                        i += 9;
+                        break;
+                    case "X":
+                        var xa = N(p[4]);
+                        r.DrawText(fonts[p[1]], p.Length > 6 ? p[6] : "", new Vector2(xa[0], xa[1]), float.Parse(p[2], CultureInfo.InvariantCulture), float.Parse(p[3], CultureInfo.InvariantCulture), Col(p[5]));
+                        break;
+                    case "C":
+                        var c = N(p[1]);
+                        r.PushClip(new RectF(c[0], c[1], c[2], c[3]));
+                        break;
+                    case "P":
+                        r.PopClip();
+                        break;
+                }
+            }
+
+            r.EndFrame();
+        }
+
+        return r.SaveScreenshot(png) ? 0 : 1;
     }
 
     private static Action Parse(string[] p, Dictionary<string, Font> fonts, Dictionary<string, Texture2D> textures)

@@ -102,7 +102,13 @@ internal sealed class Recorder(IRenderer inner) : IRenderer
 
     public void DrawTextOutlined(IFont font, string text, Vector2 position, float size, float spacing, Color color, Color outline, float width)
     {
-        // The bare program draws an outline the plain way: eight copies, then the text.
+        // The bare program draws an outline the plain way: eight copies, then the text; a replay
+        // through the game's renderer reads the one line before them instead.
+        if (Recording)
+        {
+            _frame.Append(CultureInfo.InvariantCulture, $"O\t{C(outline)}\t{F(width)}\n");
+        }
+
         foreach (var o in TextOutline.Offsets)
         {
             Text(font, text, position + (o * width), size, spacing, outline);

@@ -5,30 +5,54 @@ using Color = Platform.Backend.Color;
 
 namespace Platform.RaylibBackend;
 
-/// <summary>One sprite draw as the renderer was asked for it.</summary>
-internal readonly record struct SpriteDraw(RaylibTexture Texture, RectF Source, RectF Dest, Vector2 Origin, float Rotation, Color Tint);
+internal enum DrawKind : byte
+{
+    Sprite,
+    Rectangle,
+    Text,
+    OutlinedText,
+}
+
+/// <summary>One draw as the renderer was asked for it: a sprite, a filled rectangle or a run of text, plain or outlined.</summary>
+internal readonly record struct StillDraw(
+    DrawKind Kind, RaylibTexture? Texture, RaylibFont? Font, string? Text, RectF Source, RectF Dest, Vector2 Origin, float Rotation, Color Tint,
+    float Size = 0f, float Spacing = 0f, Color Outline = default, float Width = 0f)
+{
+    public static StillDraw Sprite(RaylibTexture texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint) =>
+        new(DrawKind.Sprite, texture, null, null, source, dest, origin, rotation, tint);
+
+    public static StillDraw Rectangle(RectF rect, Color color) =>
+        new(DrawKind.Rectangle, null, null, null, default, rect, default, 0f, color);
+
+    public static StillDraw Label(RaylibFont font, string text, Vector2 position, float size, float spacing, Color color) =>
+        new(DrawKind.Text, null, font, text, default, default, position, 0f, color, size, spacing);
+
+    public static StillDraw Outlined(RaylibFont font, string text, Vector2 position, float size, float spacing, Color color, Color outline, float width) =>
+        new(DrawKind.OutlinedText, null, font, text, default, default, position, 0f, color, size, spacing, outline, width);
+}
 
 /// <summary>
-/// The still back of the picture in one quad. A frame that begins with the same sprite draws as the
-/// frame before it (a background, lane strips, houses) gets those draws composed once into a
-/// canvas-sized texture; later frames that begin the same way draw that texture instead, until
-/// the run changes. Composed over the same clear colour with the same blending, it holds exactly
-/// the pixels the draws would leave.
+/// The still back of the picture in one quad. A frame that begins with the same draws as the frame
+/// before it (a background, lane strips, houses; or a whole screen under the panel over it) gets
+/// those draws composed once into a canvas-sized texture; later frames that begin the same way
+/// draw that texture instead, until the run changes. Composed over the same clear colour with the
+/// same blending, it holds exactly the pixels the draws would leave. A font is compared as the
+/// object it is, so a font rebuilt with more glyphs draws anew.
 /// </summary>
-internal sealed class Backdrop(Action<SpriteDraw> draw) : IDisposable
+internal sealed class Backdrop(Action<StillDraw> draw) : IDisposable
 {
     /// <summary>Fewer draws than this are not worth a full-canvas quad.</summary>
     private const int MinDraws = 3;
 
-    /// <summary>Only the head of a frame is watched.</summary>
-    private const int MaxDraws = 64;
+    /// <summary>Only the head of a frame is watched: long enough for a menu screen under a panel.</summary>
+    private const int MaxDraws = 1024;
 
     private const int W = Letterbox.CanvasWidth;
     private const int H = Letterbox.CanvasHeight;
 
-    private readonly List<SpriteDraw> _cached = [];
-    private List<SpriteDraw> _head = [];
-    private List<SpriteDraw> _lastHead = [];
+    private readonly List<StillDraw> _cached = [];
+    private List<StillDraw> _head = [];
+    private List<StillDraw> _lastHead = [];
     private RenderTexture2D _texture;
     private Color _cachedClear;
     private Color _clear;
@@ -36,6 +60,7 @@ internal sealed class Backdrop(Action<SpriteDraw> draw) : IDisposable
     private bool _watching;
     private bool _deferring;
     private int _matched;
+    private int _lastSame = -1;
 
     /// <summary>At the start of a frame, after the clear.</summary>
     public void Begin(Color clear)
@@ -47,8 +72,8 @@ internal sealed class Backdrop(Action<SpriteDraw> draw) : IDisposable
         _deferring = _valid && clear == _cachedClear;
     }
 
-    /// <summary>A sprite draw: true when it is held back as part of the cached run.</summary>
-    public bool Take(in SpriteDraw d)
+    /// <summary>A draw: true when it is held back as part of the cached run.</summary>
+    public bool Take(in StillDraw d)
     {
         if (_watching)
         {
@@ -97,6 +122,8 @@ internal sealed class Backdrop(Action<SpriteDraw> draw) : IDisposable
         }
 
         (_head, _lastHead) = (_lastHead, _head);
+        var stable = same == _lastSame;
+        _lastSame = same;
         if (same < MinDraws || _clear.A != 255)
         {
             _valid = false;
@@ -104,6 +131,13 @@ internal sealed class Backdrop(Action<SpriteDraw> draw) : IDisposable
         }
 
         if (_valid && same == _cached.Count && _cachedClear == _clear && Starts(_lastHead, _cached))
+        {
+            return;
+        }
+
+        // A run whose length moves from frame to frame would be composed on every one of them, drawing
+        // it twice a frame: only a run that kept its length since the frame before is composed.
+        if (!stable)
         {
             return;
         }
@@ -120,7 +154,7 @@ internal sealed class Backdrop(Action<SpriteDraw> draw) : IDisposable
         }
     }
 
-    private static bool Starts(List<SpriteDraw> list, List<SpriteDraw> prefix)
+    private static bool Starts(List<StillDraw> list, List<StillDraw> prefix)
     {
         for (var i = 0; i < prefix.Count; i++)
         {
@@ -154,7 +188,7 @@ internal sealed class Backdrop(Action<SpriteDraw> draw) : IDisposable
         }
     }
 
-    private void Compose(List<SpriteDraw> from, int count)
+    private void Compose(List<StillDraw> from, int count)
     {
         if (_texture.Id == 0)
         {

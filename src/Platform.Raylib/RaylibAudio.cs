@@ -4,20 +4,25 @@ using Raylib_cs;
 namespace Platform.RaylibBackend;
 
 /// <summary>
-/// A clip decoded into memory once. Each play takes an alias of it (shared samples, its own
-/// position and volume), so one clip can sound on several voices and overlap itself; music opens
-/// a stream of the same file the first time it is played as music.
+/// A clip whose samples are decoded the first time it is played as an effect. Each play takes an
+/// alias of them (shared samples, its own position and volume), so one clip can sound on several
+/// voices and overlap itself; music opens a stream of the same file the first time it is played as
+/// music and never decodes the whole file.
 /// </summary>
-internal sealed class RaylibClip(string path, double length, Sound sound) : IAudioClip
+internal sealed class RaylibClip(string path, double length) : IAudioClip
 {
     private readonly Stack<Sound> _idle = new(4);
+    private Sound _sound;
+    private bool _decodeTried;
 
     public string Path { get; } = path;
 
     public double Length { get; } = length;
 
-    /// <summary>The decoded samples; never played itself, only through aliases. Empty without a device.</summary>
-    public Sound Sound { get; } = sound;
+    /// <summary>The decoded samples once an effect has played; never played itself, only through aliases.</summary>
+    public Sound Sound => _sound;
+
+    public bool Decoded => _sound.FrameCount > 0;
 
     public Music Music;
 
@@ -26,14 +31,36 @@ internal sealed class RaylibClip(string path, double length, Sound sound) : IAud
     /// <summary>Every alias made, idle or not, so all can be freed before the samples.</summary>
     public List<Sound> Aliases { get; } = new(4);
 
-    public Sound TakeAlias()
+    /// <summary>An alias of the samples, decoding them first; null (logged once) when they cannot be decoded.</summary>
+    public Sound? TakeAlias()
     {
         if (_idle.TryPop(out var alias))
         {
             return alias;
         }
 
-        alias = Raylib.LoadSoundAlias(Sound);
+        if (!Decoded)
+        {
+            if (_decodeTried)
+            {
+                return null;
+            }
+
+            _decodeTried = true;
+            // Music played as a stream would cost its whole length in device samples (32-bit
+            // stereo) if decoded at load; effects decode here, on their first play.
+            var sound = Raylib.LoadSound(Path);
+            if (!Raylib.IsSoundValid(sound) || sound.Stream.SampleRate == 0 || sound.FrameCount == 0)
+            {
+                Raylib.UnloadSound(sound);
+                Log.Error($"Sound '{Path}' could not be decoded; it plays nothing.");
+                return null;
+            }
+
+            _sound = sound;
+        }
+
+        alias = Raylib.LoadSoundAlias(_sound);
         Aliases.Add(alias);
         return alias;
     }
@@ -90,20 +117,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             throw new FileNotFoundException("Sound file not found.", path);
         }
 
-        if (!DeviceReady)
+        // The headers give the length; the samples wait for the first play.
+        var clip = new RaylibClip(path, AudioFileInfo.ReadLength(path));
+        if (DeviceReady)
         {
-            return new RaylibClip(path, AudioFileInfo.ReadLength(path), default);
+            _clips.Add(clip);
         }
 
-        var sound = Raylib.LoadSound(path);
-        if (!Raylib.IsSoundValid(sound) || sound.Stream.SampleRate == 0)
-        {
-            Raylib.UnloadSound(sound);
-            throw new InvalidDataException($"Sound '{path}' could not be decoded.");
-        }
-
-        var clip = new RaylibClip(path, sound.FrameCount / (double)sound.Stream.SampleRate, sound);
-        _clips.Add(clip);
         return clip;
     }
 
@@ -318,7 +338,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
                 Raylib.UnloadSoundAlias(alias);
             }
 
-            Raylib.UnloadSound(c.Sound);
+            if (c.Decoded)
+            {
+                Raylib.UnloadSound(c.Sound);
+            }
+
             if (Raylib.IsMusicValid(c.Music))
             {
                 Raylib.UnloadMusicStream(c.Music);
@@ -331,7 +355,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private Playing Start(RaylibClip clip, Voice v)
     {
-        var alias = clip.TakeAlias();
+        if (clip.TakeAlias() is not { } alias)
+        {
+            return default;
+        }
+
         Raylib.SetSoundVolume(alias, v.Muted ? 0f : v.Volume);
         Raylib.PlaySound(alias);
         return new Playing(clip, alias, ++v.Starts);

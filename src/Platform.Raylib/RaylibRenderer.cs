@@ -23,10 +23,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // Two canvases: one being drawn, one holding the last finished frame for screenshots.
     private readonly RenderTexture2D[] _canvas = new RenderTexture2D[2];
     private readonly TextureAtlas _atlas = new();
-    private readonly OutlineAtlas _outlines = new();
+    private readonly GlyphPages _glyphPages = new();
+    private readonly Dictionary<(string Path, int AtlasSize), GlyphCache> _caches = [];
     private readonly Backdrop _backdrop;
-    private readonly Dictionary<(string Path, int AtlasSize), (int[] Codepoints, Font Native)> _atlases = [];
-    private readonly List<Font> _natives = [];
     private readonly (int X, int Y, int W, int H)[] _clips = new (int, int, int, int)[MaxClipDepth];
     private int _clipDepth;
     private int _drawing;
@@ -38,7 +37,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private byte[] _utf8 = GC.AllocateUninitializedArray<byte>(256, pinned: true);
     private bool _disposed;
 
-    public RaylibRenderer() => _backdrop = new Backdrop(DrawSprite);
+    public RaylibRenderer() => _backdrop = new Backdrop(Draw);
 
     /// <summary>The canvases are made on the first frame that needs them: a canvas-sized window draws straight into itself.</summary>
     private void EnsureCanvases()
@@ -69,169 +68,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return new RaylibTexture(path, width, height);
     }
 
+    /// <summary>
+    /// The glyphs are made as texts first need them (see <see cref="GlyphCache"/>), so the
+    /// characters asked for are not read; sizes up to the smallest atlas share one cache.
+    /// </summary>
     public IFont LoadFont(string path, int baseSize, IReadOnlyCollection<int> codepoints)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(baseSize, 1);
         RequireFile(path, "font");
-        var list = codepoints.Where(c => c > 0).Distinct().Order().ToArray();
-        if (list.Length == 0)
-        {
-            throw new ArgumentException($"Font '{path}' was asked for no codepoints.", nameof(codepoints));
-        }
-
-        // Sizes up to the smallest atlas share one: the same glyphs would be rasterised again.
         var atlasSize = Math.Max(baseSize, MinAtlasSize);
         var key = (Path.GetFullPath(path), atlasSize);
-        if (!_atlases.TryGetValue(key, out var shared) || !shared.Codepoints.AsSpan().SequenceEqual(list))
+        if (!_caches.TryGetValue(key, out var cache))
         {
-            shared = (list, LoadAtlas(path, atlasSize, list));
-            _atlases[key] = shared;
-            _natives.Add(shared.Native);
+            cache = new GlyphCache(_glyphPages, path, atlasSize);
+            _caches[key] = cache;
         }
 
-        return new RaylibFont(shared.Native, baseSize);
-    }
-
-    /// <summary>
-    /// Rasterises the glyphs into a premultiplied atlas (coverage in every channel) made on the CPU
-    /// and uploaded once; the per-glyph images raylib would keep are freed, as nothing draws into images.
-    /// </summary>
-    private static Font LoadAtlas(string path, int atlasSize, int[] list)
-    {
-        const int Padding = 4;
-        // The file is only read while rasterising; held in native memory it is handed back at once
-        // instead of lingering on the managed large-object heap.
-        GlyphInfo* glyphs;
-        using (var stream = File.OpenRead(path))
-        {
-            var length = checked((int)stream.Length);
-            var data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Math.Max(length, 1));
-            try
-            {
-                stream.ReadExactly(new Span<byte>(data, length));
-                fixed (int* cps = list)
-                {
-                    glyphs = Raylib.LoadFontData(data, length, atlasSize, cps, list.Length, FontType.Default);
-                }
-            }
-            finally
-            {
-                System.Runtime.InteropServices.NativeMemory.Free(data);
-            }
-        }
-
-        if (glyphs == null)
-        {
-            throw new InvalidDataException($"Font '{path}' could not be read as a TrueType or OpenType font.");
-        }
-
-        var font = new Font { BaseSize = atlasSize, GlyphCount = list.Length, GlyphPadding = Padding, Glyphs = glyphs };
-        var atlas = PackGlyphs(glyphs, list.Length, Padding, out font.Recs);
-        for (var i = 0; i < list.Length; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
-        }
-
-        if (atlas.Data == null)
-        {
-            Raylib.UnloadFont(font);
-            throw new InvalidDataException($"Font '{path}' gave no glyph atlas.");
-        }
-
-        font.Texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        if (font.Texture.Id == 0)
-        {
-            Raylib.UnloadFont(font);
-            throw new InvalidOperationException("The glyph atlas could not be uploaded to the GPU.");
-        }
-
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
-        return font;
-    }
-
-    /// <summary>
-    /// Lays the glyphs in rows (tallest first) on a page just as tall as they need, coverage in both
-    /// channels of a grey-alpha image; raylib's own packer rounds the page up to a power-of-two square,
-    /// which at this size leaves a third of it empty, and under software GL that is process memory.
-    /// The rectangles are allocated by raylib, which frees them with the font.
-    /// </summary>
-    internal static Image PackGlyphs(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
-    {
-        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        var order = new int[count];
-        var heights = new int[count];
-        for (var i = 0; i < count; i++)
-        {
-            order[i] = i;
-            heights[i] = glyphs[i].Image.Height;
-            if (glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale && glyphs[i].Image.Data != null)
-            {
-                Raylib.ImageFormat(ref glyphs[i].Image, PixelFormat.UncompressedGrayscale);
-            }
-        }
-
-        Array.Sort(order, (a, b) => heights[a] != heights[b] ? heights[b].CompareTo(heights[a]) : a.CompareTo(b));
-        var width = 1024;
-        while (true)
-        {
-            int x = padding, y = padding, row = 0;
-            var fits = true;
-            foreach (var i in order)
-            {
-                var gw = glyphs[i].Image.Width;
-                var gh = glyphs[i].Image.Height;
-                if (gw + (2 * padding) > width)
-                {
-                    fits = false;
-                    break;
-                }
-
-                if (x + gw + padding > width)
-                {
-                    x = padding;
-                    y += row + (2 * padding);
-                    row = 0;
-                }
-
-                recs[i] = new Rectangle(x, y, gw, gh);
-                x += gw + (2 * padding);
-                row = Math.Max(row, gh);
-            }
-
-            var height = y + row + padding;
-            if (fits && height <= width * 2)
-            {
-                var bytes = (byte*)Raylib.MemAlloc((uint)(2 * width * height));
-                for (var i = 0; i < count; i++)
-                {
-                    var img = glyphs[i].Image;
-                    if (img.Data == null)
-                    {
-                        continue;
-                    }
-
-                    var src = (byte*)img.Data;
-                    var r = recs[i];
-                    for (var row2 = 0; row2 < img.Height; row2++)
-                    {
-                        var dst = bytes + (2 * ((((int)r.Y + row2) * width) + (int)r.X));
-                        for (var col = 0; col < img.Width; col++)
-                        {
-                            var c = src[(row2 * img.Width) + col];
-                            dst[2 * col] = c;
-                            dst[(2 * col) + 1] = c;
-                        }
-                    }
-                }
-
-                return new Image { Data = bytes, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            }
-
-            width *= 2;
-        }
+        return new RaylibFont(cache, baseSize);
     }
 
     public Vector2 MeasureText(IFont font, string text, float size, float spacing)
@@ -241,7 +94,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return new Vector2(0f, size);
         }
 
-        return Raylib.MeasureTextEx(Native(font), Utf8(text), size, spacing);
+        return Glyphs(font).Measure(text, size, spacing);
     }
 
     public void BeginFrame(Color clear)
@@ -277,7 +130,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var t = texture as RaylibTexture
             ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture));
-        var d = new SpriteDraw(t, source, dest, origin, rotationDegrees, tint);
+        var d = StillDraw.Sprite(t, source, dest, origin, rotationDegrees, tint);
         if (!_backdrop.Take(d))
         {
             DrawSprite(d);
@@ -286,13 +139,38 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRectangle(RectF rect, Color color)
     {
-        _backdrop.Interrupt();
-        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Premultiply(color));
+        var d = StillDraw.Rectangle(rect, color);
+        if (!_backdrop.Take(d))
+        {
+            DrawRect(d);
+        }
     }
 
-    private void DrawSprite(SpriteDraw d)
+    private void Draw(StillDraw d)
     {
-        var t = d.Texture;
+        switch (d.Kind)
+        {
+            case DrawKind.Sprite:
+                DrawSprite(d);
+                break;
+            case DrawKind.Rectangle:
+                DrawRect(d);
+                break;
+            case DrawKind.Text:
+                DrawLabel(d);
+                break;
+            default:
+                DrawOutlined(d);
+                break;
+        }
+    }
+
+    private static void DrawRect(in StillDraw d) =>
+        Raylib.DrawRectangleRec(new Rectangle(d.Dest.X, d.Dest.Y, d.Dest.Width, d.Dest.Height), Premultiply(d.Tint));
+
+    private void DrawSprite(in StillDraw d)
+    {
+        var t = d.Texture!;
         if (!_atlas.Ensure(t))
         {
             return;
@@ -361,41 +239,54 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(IFont font, string text, Vector2 position, float size, float spacing, Color color)
     {
-        _backdrop.Interrupt();
         if (text.Length == 0)
         {
             return;
         }
 
-        Raylib.DrawTextEx(Native(font), Utf8(text), position, size, spacing, Premultiply(color));
+        var d = StillDraw.Label(Loaded(font), text, position, size, spacing, color);
+        if (!_backdrop.Take(d))
+        {
+            DrawLabel(d);
+        }
     }
+
+    private static void DrawLabel(in StillDraw d) =>
+        d.Font!.Glyphs.Draw(d.Text!, d.Origin, d.Size, d.Spacing, Premultiply(d.Tint));
 
     public void DrawTextOutlined(IFont font, string text, Vector2 position, float size, float spacing, Color color, Color outline, float width)
     {
-        _backdrop.Interrupt();
         if (text.Length == 0 || !(size > 0f))
         {
             return;
         }
 
-        var native = Native(font);
-        var utf8 = Utf8(text);
-        // Eight see-through copies cover more than one copy of their union: those keep the eight draws.
-        if (outline.A == 255 && _outlines.For(native, width * native.BaseSize / size) is { } atlas)
+        var d = StillDraw.Outlined(Loaded(font), text, position, size, spacing, color, outline, width);
+        if (!_backdrop.Take(d))
         {
-            var outlined = native;
-            outlined.Texture = atlas;
-            Raylib.DrawTextEx(outlined, utf8, position, size, spacing, Premultiply(outline));
+            DrawOutlined(d);
+        }
+    }
+
+    private static void DrawOutlined(in StillDraw d)
+    {
+        var (text, position, size, spacing, color, outline, width) = (d.Text!, d.Origin, d.Size, d.Spacing, d.Tint, d.Outline, d.Width);
+        var glyphs = d.Font!.Glyphs;
+        // Eight see-through copies cover more than one copy of their union: those keep the eight draws.
+        var halves = outline.A == 255 ? glyphs.OutlineHalves(width, size) : 0;
+        if (halves > 0)
+        {
+            glyphs.Draw(text, position, size, spacing, Premultiply(outline), halves);
         }
         else
         {
             foreach (var o in TextOutline.Offsets)
             {
-                Raylib.DrawTextEx(native, utf8, position + (o * width), size, spacing, Premultiply(outline));
+                glyphs.Draw(text, position + (o * width), size, spacing, Premultiply(outline));
             }
         }
 
-        Raylib.DrawTextEx(native, utf8, position, size, spacing, Premultiply(color));
+        glyphs.Draw(text, position, size, spacing, Premultiply(color));
     }
 
     public void PushClip(RectF rect)
@@ -548,13 +439,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _disposed = true;
-        foreach (var font in _natives)
+        foreach (var cache in _caches.Values)
         {
-            Raylib.UnloadFont(font);
+            cache.Dispose();
         }
 
+        _glyphPages.Dispose();
         _backdrop.Dispose();
-        _outlines.Dispose();
         _atlas.Dispose();
 
         foreach (var canvas in _canvas)
@@ -565,8 +456,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
-        _natives.Clear();
-        _atlases.Clear();
+        _caches.Clear();
     }
 
     internal static NativeColor Premultiply(Color c) => new(
@@ -577,8 +467,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static float Cross(Vector2 u, Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
 
-    private static Font Native(IFont font) =>
-        (font as RaylibFont ?? throw new ArgumentException("The font was not loaded by this renderer.", nameof(font))).Native;
+    private static GlyphCache Glyphs(IFont font) => Loaded(font).Glyphs;
+
+    private static RaylibFont Loaded(IFont font) =>
+        font as RaylibFont ?? throw new ArgumentException("The font was not loaded by this renderer.", nameof(font));
 
     private static void RequireFile(string path, string what)
     {

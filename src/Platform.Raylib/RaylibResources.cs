@@ -33,13 +33,13 @@ internal sealed class RaylibTexture(string path, int width, int height) : ITextu
     public bool Own;
 }
 
-/// <summary>A glyph atlas rendered at <see cref="AtlasSize"/> and premultiplied like the textures.</summary>
-internal sealed class RaylibFont(Font native, int baseSize) : IFont
+/// <summary>A font at a size, drawn from the glyphs of a cache rasterised at <see cref="AtlasSize"/>.</summary>
+internal sealed class RaylibFont(GlyphCache glyphs, int baseSize) : IFont
 {
-    public Font Native { get; } = native;
+    public GlyphCache Glyphs { get; } = glyphs;
 
     /// <summary>The size the caller asked for; the atlas may be larger so that big text stays sharp.</summary>
     public int BaseSize { get; } = baseSize;
 
-    public int AtlasSize => Native.BaseSize;
+    public int AtlasSize => Glyphs.AtlasSize;
 }

@@ -52,6 +52,8 @@ public sealed class RaylibAudioTests : IDisposable
         Assert.False(audio.IsEffectPlaying(1));
         Assert.True(blip.Aliases.Count >= 2, $"{blip.Aliases.Count} aliases: the one-shot restarted the looped play");
         Assert.True(audio.IsMusicPlaying);
+        // Streamed music never holds its whole length decoded in memory.
+        Assert.False(((RaylibClip)music).Decoded);
 
         audio.StopEffect(0);
         Assert.False(audio.IsEffectPlaying(0));
@@ -77,5 +79,14 @@ public sealed class RaylibAudioTests : IDisposable
 
         Assert.Throws<InvalidDataException>(() => audio.LoadClip(path));
         Assert.Throws<FileNotFoundException>(() => audio.LoadClip(Path.Combine(_assets.Root, "missing.wav")));
+
+        // Headers that read but samples that do not (no channels): it loads, then plays nothing.
+        var wav = File.ReadAllBytes(_assets.WriteWav("odd", 0.2));
+        wav[22] = 0;
+        var odd = audio.LoadClip(_assets.WriteBytes("odd.wav", wav));
+        audio.PlayEffect(0, odd, loop: true);
+        audio.PlayEffectOneShot(0, odd);
+        audio.Update(1 / 60f);
+        Assert.False(audio.IsEffectPlaying(0));
     }
 }

@@ -128,6 +128,45 @@ public sealed unsafe class RaylibDrawingTests : IDisposable
         Assert.True(inked > 2000, $"the label drew only {inked} pixels");
         Assert.True(most <= 24 && total / (double)inked <= 3.0, $"one-pass outline differs from nine draws: at most {most}, {total / (double)inked:F2} a drawn pixel");
     }
+
+    [WindowFact]
+    public void Glyphs_are_made_once_each_for_the_characters_drawn_and_measure_as_raylib_measures()
+    {
+        Assert.True(DisplayProbe.HasDisplay(), "BOMBLANES_REQUIRE_DISPLAY=1 but no display answers.");
+
+        using var backend = new RaylibBackend(new WindowOptions("glyph test"));
+        var renderer = backend.Renderer;
+        var path = Path.Combine(AssetsLocator.Find(), "Fonts", "NanumGothic.ttf");
+        var font = renderer.LoadFont(path, 32, [.. Enumerable.Range(32, 95)]);
+        var glyphs = ((RaylibFont)font).Glyphs;
+        const string Label = "Bomb Lanes 148";
+        for (var i = 0; i < 2; i++)
+        {
+            renderer.BeginFrame(Color.Black);
+            renderer.DrawTextOutlined(font, Label, new Vector2(20f, 100f), 40f, 0f, Color.White, new Color(20, 20, 60), 40f / 24f);
+            renderer.EndFrame();
+        }
+
+        // The probe '?' made at load, then the label's 13 distinct characters (the space has only its advance).
+        Assert.Equal(1 + 13, glyphs.GlyphCount);
+        Assert.Equal(12, glyphs.OutlineCount);
+
+        // Characters outside those the font was asked for still draw as themselves, not as '?'.
+        Assert.NotEqual(renderer.MeasureText(font, "??", 40f, 0f), renderer.MeasureText(font, "폭탄", 40f, 0f));
+
+        var native = Raylib.LoadFontEx(path, RaylibRenderer.MinAtlasSize, [.. Enumerable.Range(32, 95), '폭', '탄'], 97);
+        try
+        {
+            foreach (var (text, size, spacing) in new[] { (Label, 40f, 0f), ("폭탄 x2", 23.5f, 1.5f), ("two\nlines", 64f, 0f) })
+            {
+                Assert.Equal(Raylib.MeasureTextEx(native, text, size, spacing), renderer.MeasureText(font, text, size, spacing));
+            }
+        }
+        finally
+        {
+            Raylib.UnloadFont(native);
+        }
+    }
     [Fact]
     public void A_still_head_of_the_frame_drawn_from_one_composed_quad_keeps_every_pixel_and_follows_changes()
     {
@@ -142,19 +181,38 @@ public sealed unsafe class RaylibDrawingTests : IDisposable
         var red = renderer.LoadTexture(SolidPng("red", new Raylib_cs.Color(255, 0, 0, 255)));
         var blue = renderer.LoadTexture(SolidPng("blue", new Raylib_cs.Color(0, 0, 255, 255)));
         var green = renderer.LoadTexture(SolidPng("green", new Raylib_cs.Color(0, 255, 0, 255)));
+        var font = renderer.LoadFont(Path.Combine(AssetsLocator.Find(), "Fonts", "NanumGothic.ttf"), 32, [.. Enumerable.Range(32, 95)]);
         var whole = new RectF(0, 0, 4, 4);
         var blueAt = 100f;
+        var label = "Bomb Lanes";
         var frame = 0;
         var shot = Path.Combine(_assets.Root, "frame.png");
 
-        // Background, two still squares (one half see-through), then a square that moves every frame.
+        // Background, two still squares (one half see-through), a see-through shade, two labels (one
+        // outlined), then a square that moves every frame.
         void Draw(IRenderer r)
         {
             r.DrawTexture(red, whole, new RectF(0, 0, 1280, 720), Vector2.Zero, 0f, Color.White);
             r.DrawTexture(blue, whole, new RectF(blueAt, 100, 64, 64), Vector2.Zero, 0f, Color.White);
             r.DrawTexture(blue, whole, new RectF(400, 100, 64, 64), Vector2.Zero, 0f, new Color(255, 255, 255, 128));
+            r.DrawRectangle(new RectF(80, 420, 600, 240), new Color(20, 14, 30, 170));
+            r.DrawTextOutlined(font, label, new Vector2(100.4f, 460.6f), 40f, 0f, new Color(255, 220, 80), new Color(20, 20, 60), 2f);
+            r.DrawText(font, "still 148", new Vector2(100f, 560f), 32f, 0f, Color.White);
             r.DrawTexture(green, whole, new RectF(600 + (frame * 10), 300, 32, 32), Vector2.Zero, 0f, Color.White);
             frame++;
+        }
+
+        // The shade and the labels, pixel for pixel.
+        static byte[] Labels(Image image)
+        {
+            var bytes = new List<byte>();
+            for (var y = 420; y < 660; y++)
+            {
+                var row = (byte*)image.Data + (4 * ((y * image.Width) + 80));
+                bytes.AddRange(new ReadOnlySpan<byte>(row, 4 * 600).ToArray());
+            }
+
+            return [.. bytes];
         }
 
         void Frames(int n)
@@ -169,12 +227,15 @@ public sealed unsafe class RaylibDrawingTests : IDisposable
 
         var first = Shot(renderer, shot, Draw);
         var halfBlue = Pixel(first, 420, 120);
+        var labels = Labels(first);
         Raylib.UnloadImage(first);
+        Assert.True(labels.Distinct().Count() > 20, "the labels drew nothing");
 
         Frames(4);
         var later = Shot(renderer, shot, Draw);
         Assert.Equal((0, 0, 255), Pixel(later, 120, 120));
         Assert.Equal(halfBlue, Pixel(later, 420, 120));
+        Assert.Equal(labels, Labels(later));
         Assert.Equal((0, 255, 0), Pixel(later, 600 + ((frame - 1) * 10) + 16, 316));
         Assert.Equal((255, 0, 0), Pixel(later, 616, 316)); // where the moving square was at first
         Raylib.UnloadImage(later);
@@ -184,5 +245,18 @@ public sealed unsafe class RaylibDrawingTests : IDisposable
         Assert.Equal((255, 0, 0), Pixel(moved, 120, 120));
         Assert.Equal((0, 0, 255), Pixel(moved, 820, 120));
         Raylib.UnloadImage(moved);
+
+        // A text that changes inside the still run shows at once, and the rest stays as it was.
+        Frames(4);
+        label = "Bomb Lanez";
+        var relabelled = Shot(renderer, shot, Draw);
+        Assert.NotEqual(labels, Labels(relabelled));
+        Assert.Equal((0, 0, 255), Pixel(relabelled, 820, 120));
+        Raylib.UnloadImage(relabelled);
+        label = "Bomb Lanes";
+        Frames(4);
+        var back = Shot(renderer, shot, Draw);
+        Assert.Equal(labels, Labels(back));
+        Raylib.UnloadImage(back);
     }
 }

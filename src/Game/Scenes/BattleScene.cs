@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Game.Battle;
 using Game.Battle.Flow;
+using Game.Battle.Hud;
 using Game.Battle.Monsters;
 using Game.Battle.Player;
 using Game.Loadout.Friends;
@@ -121,7 +122,7 @@ public static class BattleScene
         BuildPools(scene, ghosts);
 
         var levels = LevelManager.GetInstance;
-        EffectsLayer.Build(scene.CreateNode("Effects"), levels is null ? null : EffectPoolSizes.FromStages(levels.levelDataArray.Concat(levels.challengeDataArray)));
+        var effects = EffectsLayer.Build(scene.CreateNode("Effects"), levels is null ? null : EffectPoolSizes.FromStages(levels.levelDataArray.Concat(levels.challengeDataArray)));
         // Floating numbers and HP bars: one for every monster the tables can put in play at once.
         var hudPool = GhostManager.HudPoolSize(levels, MonsterData.GetInstance);
         var hud = HudLayer.Build(scene.CreateNode("Hud"), hudPool, hudPool);
@@ -131,6 +132,54 @@ public static class BattleScene
         {
             time.pow = TimePow;
         }
+
+        PrepareFrames(scene, effects, ghosts.monList.Count);
+    }
+
+    // The pools behind the pools: tweens, timers, the pause list and every receiver of the battle's
+    // messages are made now, so the battle's first busy moments (the first strikes on the houses)
+    // allocate nothing. The busiest battles measured ran at most one tween for every five nodes.
+    private static void PrepareFrames(Scene scene, EffectParts effects, int monsters)
+    {
+        var nodes = 0;
+        void Walk(Node node)
+        {
+            nodes++;
+            Messages.Prepare(node, BattleMessages.All);
+
+            // What can touch every monster in play keeps room for all of them.
+            if (node.GetComponent<FriendBullet>() is { } shot)
+            {
+                shot.collisionList.EnsureCapacity(monsters);
+            }
+
+            for (var i = 0; i < node.ChildCount; i++)
+            {
+                Walk(node.GetChild(i));
+            }
+        }
+
+        foreach (var root in scene.Roots)
+        {
+            Walk(root);
+        }
+
+        scene.Engine.Tweens.Reserve(nodes / 2);
+
+        // Each playing effect holds a timer and a place on the pause list.
+        var systems = effects.Mages.firewallList.Count + effects.Mages.bombEffectList.Count;
+        foreach (var list in effects.Effects._effectDic.Values)
+        {
+            systems += list.list.Count;
+        }
+
+        TimeManager.GetInstance?.Reserve(systems + 64, systems + 64);
+        foreach (var wall in effects.Mages.firewallList)
+        {
+            wall.Reserve(monsters);
+        }
+
+        HudNumbers.Prepare();
     }
 
     private static void BuildBackground(Scene scene, EGameMode mode)

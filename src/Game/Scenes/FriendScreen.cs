@@ -146,7 +146,10 @@ public sealed class FriendScreen : Component
     }
 
     /// <summary>Opens the screen of a mode with its first lane selected, so the list shows.</summary>
-    public void Open(EGameMode mode)
+    public void Open(EGameMode mode) => Open(mode, -1);
+
+    /// <summary>Opens the screen of a mode with lane <paramref name="lane"/> selected (-1: the first).</summary>
+    public void Open(EGameMode mode, int lane)
     {
         Mode = mode;
         _title.Text = UIStringData.GetString(mode == EGameMode.CHALLENGE ? HARD_TITLE_TEXT_INDEX : TITLE_TEXT_INDEX);
@@ -159,7 +162,11 @@ public sealed class FriendScreen : Component
         _manager.OpenUI(mode);
         shown.Init();
         shown.RefreshSlots();
-        if (shown.currentSelect < 0)
+        if (lane >= 0 && lane < FriendManager.LANES && shown.currentSelect != lane)
+        {
+            shown.GridColorChanage(lane);
+        }
+        else if (shown.currentSelect < 0)
         {
             shown.GridColorChanage(0);
         }

@@ -351,8 +351,6 @@ public sealed class ItemScreen : Component
         (hard._multiBomb, hard._infiBomb, hard._fireBomb) = BombCounts(box, new Vector2(256f, 12f));
         hard.m_itemDescText = Description(box, new Vector2(14f, 270f), new Vector2(LeftWidth - 28f, 132f));
         hard.m_itemDescText.Color = Color.White;
-        // The ally strip of the hard mode has no allies to show yet: an empty rail that slides in and out.
-        hard._friToggles = UiKit.Rect(box, "AllyStrip", UiKit.TopRight, new Vector2(HardModeUI.STRIP_OUT_X, 0f), new Vector2(10f, 10f)).GetComponent<RectTransform>();
         return box;
     }
 

@@ -1,7 +1,10 @@
+using System.Globalization;
 using System.Numerics;
+using Game.Battle.Flow;
 using Game.Battle.Modes;
 using Game.Foundation.App;
 using Game.Foundation.Resources;
+using Game.Loadout.Friends;
 using Game.Progression.MainScreen;
 using Platform;
 using Platform.Backend;
@@ -24,6 +27,22 @@ public static class MainPanels
     private static readonly Vector2 SharedSize = new(132f, 124f);
     private static readonly Vector2 SharedAt = new(-24f, -20f);
     private static readonly Color LockShade = new(20, 14, 30, 150);
+
+    // The hard panel's left column: the loadout, the ally strip beside it, the allies button below.
+    private static readonly Vector2 LoadoutAt = new(40f, 138f);
+    private static readonly Vector2 LoadoutSize = new(380f, 412f);
+    // Clear of the tower button below it.
+    private static readonly Vector2 StripAt = new(432f, 144f);
+    private static readonly Vector2 StripSize = new(HardModeUI.STRIP_OUT_X, 392f);
+    private const float StripHeader = 44f;
+    private const float TilePitch = 86f;
+    private static readonly Vector2 TileSize = new(80f, 80f);
+    private static readonly Vector2 PortraitSize = new(58f, 58f);
+    private static readonly Vector2 AlliesButtonAt = new(100f, -50f);
+    private static readonly Vector2 AlliesButtonSize = new(260f, 116f);
+
+    /// <summary>The strip's group number: the hard panel has the one strip, of the allies.</summary>
+    public const int ALLY_GROUP = 0;
 
     /// <summary>The features that open with the best stage, with their levels.</summary>
     public readonly record struct Feature(Button Button, int ReleaseLevel);
@@ -65,7 +84,7 @@ public static class MainPanels
         UiKit.Image(token.Node, "Icon", new Vector2(0f, 0.5f), new Vector2(-6f, 0f), new Vector2(64f, 64f), "cToken").RaycastTarget = false;
         hard._cTokenText = UiKit.Text(token.Node, "Amount", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(130f, 50f), "0", 30f, Color.White, TextAlign.Right);
         // The hard-mode loadout shows here, at the left; the item screen borrows it in its hard modes.
-        itemScreen.HardLoadoutHome = UiKit.Rect(hardUi, "HardLoadoutHome", new Vector2(0f, 0.5f), new Vector2(40f, 30f), new Vector2(380f, 412f));
+        itemScreen.HardLoadoutHome = UiKit.Rect(hardUi, "HardLoadoutHome", UiKit.TopLeft, LoadoutAt, LoadoutSize);
         hardUi.SetActive(false);
         flow._otherPanels = [hardUi];
 
@@ -94,6 +113,53 @@ public static class MainPanels
         }
 
         return manager;
+    }
+
+    /// <summary>
+    /// The hard-mode ally strip: four lane tiles with the allies of the hard-mode slots, in a mask
+    /// beside the loadout so it vanishes when moved out; the allies button brings it in and out, the
+    /// strip's own close button sends it out, and a tile opens the hard-mode friends screen at its lane.
+    /// </summary>
+    public static void BuildAllyStrip(Node hardUi, HardModeUI hard, FriendScreen allies)
+    {
+        var mask = UiKit.Rect(hardUi, "AllyStripMask", UiKit.TopLeft, StripAt, StripSize);
+        mask.AddComponent<RectMask>();
+        var strip = UiKit.Panel(mask, "AllyStrip", UiKit.TopLeft, new Vector2(HardModeUI.STRIP_OUT_X, 0f), StripSize, "panel_dark", 24f);
+        hard._friToggles = strip.RectTransform;
+
+        var caption = UiKit.Text(strip.Node, "Caption", UiKit.TopLeft, new Vector2(10f, 8f), new Vector2(52f, 32f), string.Empty, 20f, Color.White, TextAlign.Left);
+        caption.BestFit = true;
+        caption.MinFontSize = 12f;
+        caption.Node.AddComponent<LocalizeText>().num = FriendScreen.TITLE_TEXT_INDEX;
+        var close = UiKit.Image(strip.Node, "ReturnButton", UiKit.TopRight, new Vector2(-6f, 6f), new Vector2(34f, 34f), "btn_close");
+        close.RaycastTarget = true;
+        var back = close.Node.AddComponent<Button>();
+        back.TargetGraphic = close;
+        back.PressedScale = 0.9f;
+        back.SceneListeners.Add(hard.ReturnPos);
+
+        for (var s = 0; s < FriendManager.LANES; s++)
+        {
+            var lane = s;
+            var tile = UiKit.Image(strip.Node, "Lane" + s.ToString(CultureInfo.InvariantCulture), UiKit.Top, new Vector2(0f, StripHeader + (s * TilePitch)), TileSize, "slot");
+            tile.RaycastTarget = true;
+            var button = tile.Node.AddComponent<Button>();
+            button.TargetGraphic = null;
+            button.PressedScale = 0.95f;
+            button.SceneListeners.Add(() => allies.Open(EGameMode.CHALLENGE, lane));
+            var portrait = UiKit.Image(tile.Node, "Portrait", UiKit.Center, new Vector2(0f, -10f), PortraitSize, null);
+            portrait.PreserveAspect = true;
+            portrait.RaycastTarget = false;
+            portrait.Enabled = false;
+            hard._friImages[s] = portrait;
+            var number = UiKit.Text(tile.Node, "Number", UiKit.Bottom, new Vector2(0f, -5f), new Vector2(TileSize.X, 18f), string.Empty, 15f, Color.White, outline: true);
+            number.Text = UIStringData.GetString(FriendScreen.LANE_TEXT_INDEX) + " " + (s + 1).ToString(CultureInfo.InvariantCulture);
+        }
+
+        var open = UiKit.Button(hardUi, "HardAllyButton", UiKit.BottomLeft, AlliesButtonAt, AlliesButtonSize, "green", string.Empty, 32f);
+        open.Node.Find("Label")!.AddComponent<LocalizeText>().num = FriendScreen.TITLE_TEXT_INDEX;
+        open.SceneListeners.Add(() => hard.SetPos(ALLY_GROUP));
+        hard.SetFriends();
     }
 
     // The lock overlay over a feature button; its button shows when the feature opens.

@@ -148,7 +148,7 @@ public static class MainScene
         var challenges = managers.CreateChild("ChallengeUIMaker").AddComponent<ChallengeUIMaker>();
         var challengeScreen = ChallengeScreen.Build(screens, challenges);
         menu.Challenge.SceneListeners.Add(challengeScreen.Open);
-        MainPanels.Build(scene, managers, mainUi, menu.Items, stageButtons, sceneFlow, itemScreen, challengeScreen, hardPanel,
+        var panels = MainPanels.Build(scene, managers, mainUi, menu.Items, stageButtons, sceneFlow, itemScreen, challengeScreen, hardPanel,
         [
             new(menu.Towns, MSceneManager.TUTORIAL6_STAGE),
             new(menu.Challenge, MSceneManager.TUTORIAL7_STAGE),
@@ -156,7 +156,8 @@ public static class MainScene
 
         var allies = managers.CreateChild("FriendManager").AddComponent<FriendManager>();
         AlliesLayer.Build(scene, allies);
-        FriendScreen.Build(screens, allies, menu.Allies, menu.HardAllies);
+        var friendScreen = FriendScreen.Build(screens, allies, menu.Allies, menu.HardAllies);
+        MainPanels.BuildAllyStrip(panels.g_Hard_UI!.Node, hardPanel, friendScreen);
 
 #if DEVELOPER
         managers.CreateChild("DevBattleKey").AddComponent<DevBattleKey>();

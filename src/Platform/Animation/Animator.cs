@@ -9,7 +9,8 @@ namespace Platform.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly List<string> _triggers = [];
+    // Room made with the animator: a pooled monster's first trigger must not grow the list in a frame.
+    private readonly List<string> _triggers = new(4);
     private AnimatorController? _controller;
     private AnimatorState? _state;
     private int _frame;

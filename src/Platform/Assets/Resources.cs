@@ -22,6 +22,7 @@ public sealed class Resources : IDisposable
     private readonly Dictionary<(string, int), (IFont? Font, int Version)> _fonts = [];
     private readonly List<IFont> _retiredFonts = [];
     private SortedSet<int>? _codepoints;
+    private readonly FontCharacters _fontCharacters;
     private int _codepointVersion;
     private bool _disposed;
 
@@ -32,6 +33,7 @@ public sealed class Resources : IDisposable
         _audio = audio;
         Root = Path.GetFullPath(assetsRoot);
         _rootReal = RealPath(Root);
+        _fontCharacters = new FontCharacters(this);
     }
 
     /// <summary>The assets folder, absolute.</summary>
@@ -152,12 +154,12 @@ public sealed class Resources : IDisposable
 
     /// <summary>
     /// A font file (.ttf, else .otf) at a pixel size, with ASCII, every character of the tables
-    /// under Tables/ and those given to <see cref="AddFontCharacters"/>. Added characters after a load
-    /// make the next request load the font again.
+    /// under Tables/ and those given to <see cref="AddFontCharacters"/> (a renderer may instead make
+    /// each glyph as it is first drawn). Added characters after a load make the next request load
+    /// the font again.
     /// </summary>
     public IFont? LoadFont(string name, int size)
     {
-        var codepoints = Codepoints();
         if (_fonts.TryGetValue((name, size), out var cached) && cached.Version == _codepointVersion)
         {
             return cached.Font;
@@ -175,7 +177,7 @@ public sealed class Resources : IDisposable
             {
                 try
                 {
-                    font = _renderer.LoadFont(path, size, codepoints);
+                    font = _renderer.LoadFont(path, size, _fontCharacters);
                 }
                 catch (Exception e)
                 {
@@ -303,6 +305,19 @@ public sealed class Resources : IDisposable
         }
 
         return _codepoints;
+    }
+
+    /// <summary>
+    /// The characters handed to the renderer, read from the tables only when it looks at them: one
+    /// that makes glyphs as it draws them never does, and start-up skips reading every table.
+    /// </summary>
+    private sealed class FontCharacters(Resources owner) : IReadOnlyCollection<int>
+    {
+        public int Count => owner.Codepoints().Count;
+
+        public IEnumerator<int> GetEnumerator() => owner.Codepoints().GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     /// <summary>The absolute path for a name, or null (logged) when the name would leave assets/.</summary>

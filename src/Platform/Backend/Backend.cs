@@ -213,7 +213,10 @@ public interface IAudioBackend
     /// <summary>How many effect voices there are; fixed for the backend's life.</summary>
     int EffectVoiceCount { get; }
 
-    /// <summary>Loads a WAV or OGG file; throws when it is missing or cannot be decoded.</summary>
+    /// <summary>
+    /// Loads a WAV or OGG file; throws when it is missing or its headers cannot be read. A backend may
+    /// decode the samples on first play, and a clip that fails then plays nothing (logged).
+    /// </summary>
     IAudioClip LoadClip(string path);
 
     /// <summary>Replaces what the voice was playing with the clip from its start, once or looped.</summary>

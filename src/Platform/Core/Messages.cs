@@ -42,6 +42,22 @@ public static class Messages
         return false;
     }
 
+    /// <summary>
+    /// Looks <paramref name="methods"/> up now for every component type on the node, so that the
+    /// first send of each in a frame builds nothing; a scene calls it for its nodes as it loads.
+    /// </summary>
+    public static void Prepare(Node target, IReadOnlyList<string> methods)
+    {
+        var components = target.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            for (var k = 0; k < methods.Count; k++)
+            {
+                Lookup(components[i].GetType(), methods[k]);
+            }
+        }
+    }
+
     // Generic so that a float or an int reaches its receiver unboxed (the JIT makes one body per type).
     private static void Deliver<T>(Node target, string method, T arg, bool required)
     {

@@ -97,6 +97,8 @@ public abstract class Collider2D : Component
         Layer = i;
     }
 
+    protected internal sealed override void OnCreated() => Engine.Physics.Create(this);
+
     protected internal sealed override void OnShown() => Engine.Physics.Join(this);
 
     protected internal sealed override void OnHidden() => Engine.Physics.Leave(this);

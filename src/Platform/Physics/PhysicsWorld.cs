@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : IFixedStepper
     private HashSet<Pair> _touching = [];
     private HashSet<Pair> _found = [];
     private int _nextId;
+    private int _created; // colliders with a fixture now
     private float _timeToSleep = 0.5f;
 
     internal PhysicsWorld()
@@ -212,6 +213,50 @@ public sealed class PhysicsWorld : IFixedStepper
         }
     }
 
+    // The fixture is made when the collider is created (a pool's members get theirs as the scene
+    // loads), so showing a pooled object for the first time in a frame allocates nothing.
+    internal void Create(Collider2D c)
+    {
+        if (c.Fixture is not null)
+        {
+            return;
+        }
+
+        var rb = c.Node.GetComponent<Rigidbody2D>();
+        if (rb is { Body: null })
+        {
+            // Its body is made later in the same creation pass; the fixture follows at the first showing.
+            return;
+        }
+
+        Body body;
+        if (rb is not null)
+        {
+            body = rb.Body;
+            c.Attached = rb;
+        }
+        else
+        {
+            var t = c.Transform;
+            body = c.OwnBody = _world.CreateBody(new(t.Position.X, t.Position.Y), t.Rotation * (MathF.PI / 180f), nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            body.Tag = c;
+            body.Enabled = false;
+        }
+
+        c.SyncedScale = c.Transform.LossyScale;
+        c.Fixture = body.CreateFixture(c.MakeShape(c.SyncedScale));
+        c.Fixture.Tag = c;
+        Refilter(c);
+        c.Attached?.ApplyMass();
+
+        // Room for as many touching pairs as there are colliders, made now rather than in a frame.
+        _created++;
+        _touching.EnsureCapacity(_created);
+        _found.EnsureCapacity(_created);
+        _events.EnsureCapacity(_created * 2);
+        _colliders.EnsureCapacity(_created);
+    }
+
     internal void Join(Collider2D c)
     {
         if (c.Listed)
@@ -219,32 +264,23 @@ public sealed class PhysicsWorld : IFixedStepper
             return;
         }
 
-        if (c.Fixture is null)
+        Create(c);
+
+        // Ids follow the order of first showing: a pair's id order decides whose handler hears it first.
+        if (c.Id == 0)
         {
             c.Id = ++_nextId;
-            var rb = c.Node.GetComponent<Rigidbody2D>();
-            Body body;
-            if (rb is not null)
-            {
-                body = rb.Body;
-                c.Attached = rb;
-            }
-            else
-            {
-                var t = c.Transform;
-                body = c.OwnBody = _world.CreateBody(new(t.Position.X, t.Position.Y), t.Rotation * (MathF.PI / 180f), nkast.Aether.Physics2D.Dynamics.BodyType.Static);
-                body.Tag = c;
-            }
-
-            c.SyncedScale = c.Transform.LossyScale;
-            c.Fixture = body.CreateFixture(c.MakeShape(c.SyncedScale));
-            c.Fixture.Tag = c;
-            c.Attached?.ApplyMass();
         }
 
         c.Listed = true;
         _colliders.Add(c);
         Refilter(c);
+        if (c.Transform.LossyScale != c.SyncedScale)
+        {
+            // Resized or rescaled while hidden (or since it was made): fitted before it takes part.
+            Refit(c, c.Transform.LossyScale);
+        }
+
         if (c.OwnBody is { } own)
         {
             MoveOwnBodyToNode(c);
@@ -274,6 +310,11 @@ public sealed class PhysicsWorld : IFixedStepper
     internal void Release(Collider2D c)
     {
         Leave(c);
+        if (c.Fixture is not null)
+        {
+            _created--;
+        }
+
         if (c.OwnBody is { World: not null } own)
         {
             _world.Remove(own);

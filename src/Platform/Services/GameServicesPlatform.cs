@@ -69,7 +69,12 @@ public sealed class LocalGameServices : IGameServicesPlatform, IFrameAdvancer
     public void IncrementAchievement(string id, long steps)
     {
         _steps[id] = GetAchievementSteps(id) + steps;
-        Log.Debug($"game services: achievement {id} at {_steps[id]}");
+
+        // Reported on every kill in a battle: no text is made unless it is logged.
+        if (Log.IsEnabled(LogLevel.Debug))
+        {
+            Log.Debug($"game services: achievement {id} at {_steps[id]}");
+        }
     }
 
     public void ReportProgress(string id, double percent) => Log.Debug($"game services: achievement {id} reported at {percent:0.#}%");

@@ -21,6 +21,7 @@ public sealed partial class TweenRunner : IFrameAdvancer, ITweenTimeScale
     private readonly Dictionary<object, Tween> _onTarget = new(ReferenceEqualityComparer.Instance);
     private float _globalTimeScale = 1f;
     private bool _needsSweep;
+    private int _made;
 
     internal TweenRunner(EngineHost engine) => _engine = engine;
 
@@ -188,7 +189,7 @@ public sealed partial class TweenRunner : IFrameAdvancer, ITweenTimeScale
             return null;
         }
 
-        var t = _pool.Count > 0 ? _pool.Pop() : new Tween(this);
+        var t = _pool.Count > 0 ? _pool.Pop() : MakeNew();
         t.State = TweenState.Active;
         t.Owner = owner;
         t.Kind = kind;
@@ -281,6 +282,27 @@ public sealed partial class TweenRunner : IFrameAdvancer, ITweenTimeScale
 
         t.NextOnTarget = t.PrevOnTarget = null;
         t.Linked = false;
+    }
+
+    /// <summary>
+    /// Makes pooled tweens until <paramref name="count"/> exist, with room to track them all, so that
+    /// a scene's busiest moments make none. A scene calls it while it loads.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _active.EnsureCapacity(count);
+        _pool.EnsureCapacity(count);
+        _onTarget.EnsureCapacity(count);
+        while (_made < count)
+        {
+            _pool.Push(MakeNew());
+        }
+    }
+
+    private Tween MakeNew()
+    {
+        _made++;
+        return new Tween(this);
     }
 
     private void Sweep()

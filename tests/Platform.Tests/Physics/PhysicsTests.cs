@@ -306,6 +306,29 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_pooled_collider_resized_while_hidden_is_found_at_its_new_size_as_soon_as_it_is_shown()
+    {
+        // Pool members get their shapes as the scene loads; one resized before its first showing
+        // must not be queried at its old size until the next step.
+        using var f = new EngineFixture();
+        BoxCollider2D box = null!;
+        f.Load("Game", s =>
+        {
+            box = Shape<BoxCollider2D>(s, "Pooled", Vector2.Zero);
+            box.Node.SetActive(false);
+        });
+        f.Step(1, Step);
+        box.Size = new Vector2(4f, 4f);
+        box.Node.Transform.LocalPosition = new Vector2(5f, 0f);
+        var results = new List<Collider2D>();
+
+        box.Node.SetActive(true);
+
+        Assert.Equal(1, f.Engine.Physics.OverlapCircle(new Vector2(6.8f, 0f), 0.1f, PhysicsLayers.Everything, results));
+        Assert.Equal(0, f.Engine.Physics.OverlapCircle(Vector2.Zero, 0.1f, PhysicsLayers.Everything, results));
+    }
+
+    [Fact]
     public void Simulated_off_freezes_the_body_and_ends_its_contacts_and_on_resumes_both()
     {
         using var f = new EngineFixture();

@@ -51,6 +51,9 @@ public sealed class EffectManager : SingleTon<EffectManager>
         }
 
         list.Add(item);
+
+        // Its release callback is made with the pool, not at its first hit.
+        EffectRelease.For(item);
     }
 
     /// <summary>How many systems serve the key.</summary>

@@ -45,6 +45,18 @@ public sealed class FireWall : SpecialEffect, ITriggerHandler
         ParticleClock = Step;
     }
 
+    /// <summary>Room for <paramref name="units"/> monsters burning at once, made now (at the battle's load).</summary>
+    public void Reserve(int units)
+    {
+        unitList.EnsureCapacity(units);
+        _walk.EnsureCapacity(units);
+        _spare.EnsureCapacity(units);
+        for (var n = unitList.Count + _spare.Count; n < units; n++)
+        {
+            _spare.Push(new FireDamagedUnit());
+        }
+    }
+
     /// <summary>The wall's own step, for its particle systems.</summary>
     public Func<float> ParticleClock { get; }
 

@@ -13,6 +13,9 @@ public static class HudNumbers
 
     private static readonly Dictionary<long, string> Cache = new(Capacity);
 
+    /// <summary>Makes the table of texts now (a battle's load calls it), not at a battle's first number.</summary>
+    public static void Prepare() => Cache.TryGetValue(0, out _);
+
     /// <summary>The value as "F0" shows it in the invariant culture (rounded, no decimals).</summary>
     public static string F0(float value)
     {

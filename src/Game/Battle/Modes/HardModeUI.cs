@@ -2,7 +2,9 @@ using System.Globalization;
 using Game.Battle.Flow;
 using Game.Foundation.Resources;
 using Game.Foundation.Widgets;
+using Game.Loadout.Friends;
 using Game.Loadout.Items;
+using Platform;
 using Platform.UI;
 
 namespace Game.Battle.Modes;
@@ -27,6 +29,9 @@ public sealed class HardModeUI : LoadoutPanel<HardModeUI>
     public ScrollFinder?[] bonusFinders = new ScrollFinder?[3];
     public UIText? _cTokenText;
     public int cur = -1;
+
+    /// <summary>The strip's lane tiles, one portrait each: the ally of that hard-mode slot.</summary>
+    public UIImage?[] _friImages = new UIImage?[FriendManager.LANES];
 
     public HardModeUI()
         : base(EGameMode.CHALLENGE)
@@ -72,6 +77,32 @@ public sealed class HardModeUI : LoadoutPanel<HardModeUI>
         if (_friToggles is not null)
         {
             _friToggles.AnchoredPosition = new System.Numerics.Vector2(x, _friToggles.AnchoredPosition.Y);
+        }
+    }
+
+    /// <summary>
+    /// Every lane tile from the hard-mode slots: the ally's portrait at its grade, or an empty tile.
+    /// The allies call it whenever a hard-mode slot or a grade changes.
+    /// </summary>
+    public void SetFriends()
+    {
+        var allies = FriendManager.GetInstance;
+        for (var s = 0; s < _friImages.Length; s++)
+        {
+            if (_friImages[s] is not { } image)
+            {
+                continue;
+            }
+
+            var kind = allies?.GetFriendSlot(EGameMode.CHALLENGE, s) ?? -1;
+            Sprite? portrait = null;
+            if (allies?.Data(kind) is { } data && SpriteCollector.GetInstance?.GetFriendSprite(kind, data.m_grade) is { sprite.Length: > 0 } set)
+            {
+                portrait = set.sprite[0];
+            }
+
+            image.Sprite = portrait;
+            image.Enabled = portrait is not null;
         }
     }
 

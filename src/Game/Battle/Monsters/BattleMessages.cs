@@ -53,4 +53,11 @@ public static class BattleMessages
 
     /// <summary>The knock-back wave's trigger touched something; the touched transform.</summary>
     public const string HIT_MON = "HitMon";
+
+    /// <summary>Every name above.</summary>
+    public static readonly IReadOnlyList<string> All =
+    [
+        HIT, HIT_WITHOUT_BONUS, SET_ENTITY, PLAY_EFFECT, KNOCK_BACK, FIRE_EXPLO, ATTACK, DIE, HP_BAR_OFF,
+        WEAK_HIT, WEAK_HIT_WITHOUT_BONUS, DAMAGED, DAMAGE_WITHOUT_BONUS, SNAKE_ATTACK, ATTACK_COMPLETE, HIT_MON,
+    ];
 }

@@ -674,7 +674,7 @@ public class GMonster : Component, IEffect, ISummon
     {
         if (!_inRangeEvent && Ghosts is { } gm)
         {
-            gm.onRangeMonster += _setOffSet;
+            gm.onRangeMonster.Add(_setOffSet);
             _inRangeEvent = true;
         }
     }
@@ -683,7 +683,7 @@ public class GMonster : Component, IEffect, ISummon
     {
         if (_inRangeEvent && Ghosts is { } gm)
         {
-            gm.onRangeMonster -= _setOffSet;
+            gm.onRangeMonster.Remove(_setOffSet);
         }
 
         _inRangeEvent = false;

@@ -51,26 +51,11 @@ public sealed class GhostManager : SingleTon<GhostManager>
     public List<MonsterGenerator>? GeneratorArray;
     public List<List<GMonster>>? lineActive;
 
-    /// <summary>Raised with the lane just before a ranged monster is placed in it.</summary>
-    public event Action<int>? onRangeMonster;
+    /// <summary>Heard with the lane just before a ranged monster is placed in it.</summary>
+    public readonly Listeners<Action<int>> onRangeMonster = new();
 
-    // Monsters holding a bar listen for HpBarClear. A list, not an event: joining a multicast event
-    // copies every listener, and a monster joins on each first hit.
-    private readonly List<Action> _hpBarOffListeners = new();
-    private Action[] _hpBarOffWalk = [];
-
-    /// <summary>Heard by <see cref="HpBarClear"/> until removed.</summary>
-    public void AddHpBarOffListener(Action listener) => _hpBarOffListeners.Add(listener);
-
-    /// <summary>Forgets the latest joining of <paramref name="listener"/>.</summary>
-    public void RemoveHpBarOffListener(Action listener)
-    {
-        var i = _hpBarOffListeners.LastIndexOf(listener);
-        if (i >= 0)
-        {
-            _hpBarOffListeners.RemoveAt(i);
-        }
-    }
+    /// <summary>Monsters holding a bar, heard by <see cref="HpBarClear"/> until they leave.</summary>
+    public readonly Listeners<Action> hpBarOffListeners = new();
 
     public bool IsTutorial;
     public int line = LANES;
@@ -468,28 +453,13 @@ public sealed class GhostManager : SingleTon<GhostManager>
             bar.Node.SetActive(false);
         }
 
-        // Walked over a copy: a listener leaves the list as it runs.
-        var n = _hpBarOffListeners.Count;
-        if (_hpBarOffWalk.Length < n)
-        {
-            _hpBarOffWalk = new Action[Math.Max(n, _hpBarOffWalk.Length * 2)];
-        }
-
-        _hpBarOffListeners.CopyTo(_hpBarOffWalk);
         try
         {
-            for (var i = 0; i < n; i++)
-            {
-                _hpBarOffWalk[i]();
-            }
+            hpBarOffListeners.Invoke(0, static (l, _) => l());
         }
         catch (Exception e)
         {
             Log.Debug("HP bar clear: " + e.Message);
-        }
-        finally
-        {
-            Array.Clear(_hpBarOffWalk, 0, n);
         }
     }
 
@@ -625,7 +595,7 @@ public sealed class GhostManager : SingleTon<GhostManager>
     }
 
     /// <summary>How many monsters listen for ranged placements.</summary>
-    internal int RangeListenerCount => onRangeMonster?.GetInvocationList().Length ?? 0;
+    internal int RangeListenerCount => onRangeMonster.Count;
 
     public void SlowMonster(float f) => monsterTotalSpeed = f;
 
@@ -696,7 +666,7 @@ public sealed class GhostManager : SingleTon<GhostManager>
     {
         try
         {
-            onRangeMonster?.Invoke(lane);
+            onRangeMonster.Invoke(lane, static (l, a) => l(a));
         }
         catch (Exception e)
         {

@@ -57,7 +57,7 @@ public sealed class MonsterHealth
             _m._hpBar = bar;
             if (!_inBarEvent)
             {
-                ghosts.AddHpBarOffListener(_hpBarOff);
+                ghosts.hpBarOffListeners.Add(_hpBarOff);
                 _inBarEvent = true;
             }
 
@@ -78,7 +78,7 @@ public sealed class MonsterHealth
         _m._hpBar = null;
         if (_inBarEvent && GhostManager.GetInstance is { } gm)
         {
-            gm.RemoveHpBarOffListener(_hpBarOff);
+            gm.hpBarOffListeners.Remove(_hpBarOff);
         }
 
         _inBarEvent = false;

@@ -81,6 +81,11 @@ public sealed class PlayerManager : SingleTon<PlayerManager>, IPlayerCombat
     /// <summary>The battle HUD's hit-point bar and text; none in a scene without a HUD.</summary>
     public IPlayerHpView? hpView;
 
+    // The hit points last written as text: life steal at full health would format the same number
+    // on every hit.
+    private double _hpTextValue = double.NaN;
+    private string _hpText = "";
+
     /// <summary>Raised every time the hit points reach 0; the battle flow's PlayerDie joins it.</summary>
     public event Action? PlayerDie;
 
@@ -258,7 +263,13 @@ public sealed class PlayerManager : SingleTon<PlayerManager>, IPlayerCombat
         }
 
         view.SetFill(ratio);
-        view.SetHpBar(_playerHP.ToString("F0", CultureInfo.InvariantCulture), ratio);
+        if (_playerHP != _hpTextValue)
+        {
+            _hpTextValue = _playerHP;
+            _hpText = _playerHP.ToString("F0", CultureInfo.InvariantCulture);
+        }
+
+        view.SetHpBar(_hpText, ratio);
     }
 
     public float GetCriPercent() => _criPercent + _bonusCri;

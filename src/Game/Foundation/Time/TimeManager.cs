@@ -45,6 +45,10 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
     // with allies firing makes timers all the time.
     private readonly Stack<TimerSlot> _free = new();
 
+    // Storage kept when the timer list or the pause list empties: what a battle reserved, at least 64.
+    private int _timerRoom = 64;
+    private int _particleRoom = 64;
+
     private bool _walking;
     private bool _cancelledInWalk;
     private bool _runningWalkMadeTimer;
@@ -166,9 +170,34 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
             }
         }
 
-        if (callbackList.Count == 0 && callbackList.Capacity > 64)
+        ShrinkTimers();
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="timers"/> pending timers and <paramref name="particles"/>
+    /// pause-list entries now, and keeps it: a battle's load calls it, so its busiest frames grow
+    /// nothing.
+    /// </summary>
+    public void Reserve(int timers, int particles)
+    {
+        _timerRoom = Math.Max(_timerRoom, timers);
+        _particleRoom = Math.Max(_particleRoom, particles);
+        callbackList.EnsureCapacity(_timerRoom);
+        _free.EnsureCapacity(_timerRoom);
+        for (var slots = callbackList.Count + _free.Count; slots < _timerRoom; slots++)
         {
-            callbackList.TrimExcess();
+            _free.Push(new TimerSlot());
+        }
+
+        _particeList.list.EnsureCapacity(_particleRoom);
+    }
+
+    // Trimmed only when large: an emptied small list would regrow with the next timer.
+    private void ShrinkTimers()
+    {
+        if (callbackList.Count == 0 && callbackList.Capacity > _timerRoom)
+        {
+            callbackList.Capacity = _timerRoom;
         }
     }
 
@@ -240,10 +269,7 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
         }
 
         Release(item.Slot);
-        if (callbackList.Count == 0)
-        {
-            callbackList.TrimExcess();
-        }
+        ShrinkTimers();
     }
 
     internal void RemoveBonus(Action<float> handler) => addTimeCallBack -= handler;
@@ -337,9 +363,9 @@ public sealed class TimeManager : SingleTon<TimeManager>, ITimerPhase
 
             _particeList.Remove(particle);
             // Trimmed only when large: an emptied small list regrows on the next hit's effect.
-            if (_particeList.list.Count == 0 && _particeList.list.Capacity > 64)
+            if (_particeList.list.Count == 0 && _particeList.list.Capacity > _particleRoom)
             {
-                _particeList.list.TrimExcess();
+                _particeList.list.Capacity = _particleRoom;
             }
         }
         catch (Exception e)

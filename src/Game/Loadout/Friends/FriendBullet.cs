@@ -152,11 +152,13 @@ public sealed class FriendBullet : Component, ITriggerHandler
             return;
         }
 
-        foreach (var d in handlers.GetInvocationList())
+        // Walked without copying the handlers into a new array; a handler leaving during the walk
+        // does not change it, as the delegate itself never changes.
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action)d)();
+                d();
             }
             catch (Exception e)
             {

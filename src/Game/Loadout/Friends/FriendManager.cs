@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Battle.Flow;
+using Game.Battle.Modes;
 using Game.Foundation.Core;
 using Game.Foundation.Persistence;
 using Game.Foundation.Player;
@@ -307,6 +308,10 @@ public sealed class FriendManager : SingleTon<FriendManager>
         var value = friendIndex >= 0 && friendIndex < friendDataArray.Count ? friendIndex : -1;
         Slots(gameMode)[slot] = value;
         SaveManager.Save(SlotKey(gameMode, slot), value);
+        if (gameMode == EGameMode.CHALLENGE)
+        {
+            HardModeUI.GetInstance?.SetFriends();
+        }
     }
 
     /// <summary>
@@ -561,6 +566,7 @@ public sealed class FriendManager : SingleTon<FriendManager>
         });
         normalUiParent?.AdvChange(index);
         hardUiParent?.AdvChange(index);
+        HardModeUI.GetInstance?.SetFriends();
         return true;
     }
 

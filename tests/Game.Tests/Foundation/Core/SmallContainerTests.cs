@@ -129,4 +129,52 @@ public class SmallContainerTests
         appender.Append("stale", "", "", "", "", "");
         Assert.Equal(expected, appender.Append(s1, s2, s3, s4, s5, s6));
     }
+
+    [Fact]
+    public void Listeners_walk_the_joined_of_the_moment_in_order_while_they_join_and_leave()
+    {
+        var heard = new List<string>();
+        var list = new Listeners<Action<int>>();
+        Action<int> late = n => heard.Add("late" + n);
+        Action<int> second = n => heard.Add("second" + n);
+        Action<int> first = null!;
+        first = n =>
+        {
+            heard.Add("first" + n);
+
+            // As with an event: one joining during the call waits for the next, one leaving still hears this one.
+            list.Add(late);
+            list.Remove(second);
+            if (n == 1)
+            {
+                list.Invoke(9, static (l, a) => l(a));
+            }
+        };
+        list.Add(first);
+        list.Add(second);
+
+        list.Invoke(1, static (l, a) => l(a));
+
+        Assert.Equal(["first1", "first9", "late9", "second1"], heard);
+        heard.Clear();
+        list.Remove(late);
+        list.Invoke(2, static (l, a) => l(a));
+        Assert.Equal(["first2", "late2"], heard);
+    }
+
+    [Fact]
+    public void Listeners_forget_the_latest_joining_and_a_throwing_one_stops_the_walk()
+    {
+        var heard = new List<string>();
+        var list = new Listeners<Action>();
+        Action a = () => heard.Add("a");
+        list.Add(a);
+        list.Add(() => throw new InvalidOperationException("boom"));
+        list.Add(a);
+        list.Remove(a);
+
+        Assert.Throws<InvalidOperationException>(() => list.Invoke(0, static (l, _) => l()));
+        Assert.Equal(["a"], heard);
+        Assert.Equal(2, list.Count);
+    }
 }
