@@ -139,6 +139,8 @@ internal static class WindowSoak
     {
         public ITexture LoadTexture(string path) => r.LoadTexture(path);
 
+        public void ReleaseUnused() => r.ReleaseUnused();
+
         public IFont LoadFont(string path, int baseSize, IReadOnlyCollection<int> codepoints) => r.LoadFont(path, baseSize, codepoints);
 
         public Vector2 MeasureText(IFont font, string text, float size, float spacing)

@@ -143,9 +143,11 @@ internal static partial class Program
 
             host.RunFrame();
         });
+        // The run's own high-water, before the screenshot's read-back and encoding add theirs.
+        var peak = PeakMegabytes();
         File.WriteAllText(output, recorder.Recorded);
         backend.Renderer.SaveScreenshot(Path.ChangeExtension(output, ".png"));
-        Report(bestStage == 0 ? "game, first battle" : "game, stage 148", times);
+        Report(bestStage == 0 ? "game, first battle" : "game, stage 148", times, peak);
         host.Shutdown();
         return 0;
     }
@@ -208,9 +210,10 @@ internal static partial class Program
             grid.scrollView!.SetNormalizedPosition(new Vector2(0f, 0.5f + (0.5f * MathF.Sin(i * 0.05f))));
             host.RunFrame();
         });
+        var peak = PeakMegabytes();
         File.WriteAllText(output, recorder.Recorded);
         backend.Renderer.SaveScreenshot(Path.ChangeExtension(output, ".png"));
-        Report("game, item grid scrolling", times);
+        Report("game, item grid scrolling", times, peak);
         host.Shutdown();
         return 0;
     }
@@ -535,7 +538,7 @@ internal static partial class Program
         }
     }
 
-    private static string Rss() => $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB) " + string.Join(' ', File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmRSS", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal)).Select(l => l.Replace(" ", "", StringComparison.Ordinal)));
+    private static string Rss() => $"alloc {GC.GetTotalAllocatedBytes() >> 20} MB gc0 {GC.CollectionCount(0)} gc2 {GC.CollectionCount(2)} committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB) " + string.Join(' ', File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmRSS", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal)).Select(l => l.Replace(" ", "", StringComparison.Ordinal)));
 
     private static int Bare(int frames)
     {
@@ -568,12 +571,16 @@ internal static partial class Program
         return result;
     }
 
-    private static void Report(string what, (double Wall, double Cpu)[] times)
+    /// <param name="peak">The high-water before a screenshot was saved, when one was; else now.</param>
+    private static void Report(string what, (double Wall, double Cpu)[] times, double? peak = null)
     {
         var wall = times.Select(t => t.Wall).Order().ToArray();
         var cpu = times.Select(t => t.Cpu).ToArray();
+        var memory = peak is { } p
+            ? string.Create(CultureInfo.InvariantCulture, $"peak memory {p:F0} MB ({PeakMegabytes():F0} MB with the screenshot)")
+            : string.Create(CultureInfo.InvariantCulture, $"peak memory {PeakMegabytes():F0} MB");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: wall {wall.Average():F2} ms a frame (median {wall[wall.Length / 2]:F2}), main thread {cpu.Average():F2} ms, peak memory {PeakMegabytes():F0} MB"));
+            $"{what}: wall {wall.Average():F2} ms a frame (median {wall[wall.Length / 2]:F2}), main thread {cpu.Average():F2} ms, {memory}"));
     }
 
     private static double PeakMegabytes()

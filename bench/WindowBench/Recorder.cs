@@ -144,6 +144,8 @@ internal sealed class Recorder(IRenderer inner) : IRenderer
 
     public void KeepNextFrame() => inner.KeepNextFrame();
 
+    public void ReleaseUnused() => inner.ReleaseUnused();
+
     private void Text(IFont font, string text, Vector2 position, float size, float spacing, Color color)
     {
         if (Recording)

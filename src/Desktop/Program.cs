@@ -40,6 +40,9 @@ internal static class Program
             }
         }
 
+        // The data folder (its lock, the store, the game's own server) opens on a worker while the
+        // window opens on this thread.
+        var opening = Task.Run(() => Game.Scenes.Boot.Open(AssetsLocator.Find()));
         IBackend backend;
         try
         {
@@ -50,6 +53,7 @@ internal static class Program
         catch (Exception e)
         {
             Console.Error.WriteLine($"Could not start: {e.Message}");
+            Close(opening);
             return ExitFailed;
         }
 
@@ -67,11 +71,24 @@ internal static class Program
 
         using (backend)
         {
-            return Run(backend, options, h => scripted = h);
+            return Run(backend, options, opening, h => scripted = h);
         }
     }
 
-    private static int Run(IBackend backend, Options options, Action<EngineHost> made)
+    /// <summary>Closes what the worker opened, for a program that does not boot.</summary>
+    private static void Close(Task<Game.Scenes.Boot.Opened> opening)
+    {
+        try
+        {
+            opening.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Could not open the data folder: {e.Message}");
+        }
+    }
+
+    private static int Run(IBackend backend, Options options, Task<Game.Scenes.Boot.Opened> opening, Action<EngineHost> made)
     {
         EngineHost host;
         IDisposable? folderHold = null;
@@ -79,7 +96,7 @@ internal static class Program
         {
             host = new EngineHost(backend, new SystemClock(), AssetsLocator.Find());
             made(host);
-            folderHold = Game.Scenes.Boot.Start(host);
+            folderHold = Game.Scenes.Boot.Start(host, opening.GetAwaiter().GetResult());
             for (long frame = 0; !host.QuitRequested && (options.Frames is not { } limit || frame < limit); frame++)
             {
                 // The window keeps only the frames asked for; without a frame limit any one may be the last.

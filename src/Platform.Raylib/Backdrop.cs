@@ -192,15 +192,12 @@ internal sealed class Backdrop(Action<StillDraw> draw) : IDisposable
     {
         if (_texture.Id == 0)
         {
-            _texture = Raylib.LoadRenderTexture(W, H);
+            _texture = RenderTarget.Load(W, H);
             if (_texture.Id == 0)
             {
                 _valid = false;
                 return;
             }
-
-            Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(_texture.Texture, TextureWrap.Clamp);
         }
 
         _cached.Clear();

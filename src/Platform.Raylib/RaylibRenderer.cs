@@ -16,6 +16,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Glyphs are rasterised at least this large; text drawn bigger than its atlas turns soft.</summary>
     internal const int MinAtlasSize = 64;
 
+    /// <summary>What <see cref="ReleaseUnused"/> counts as not drawn lately.</summary>
+    private const int UnusedFrames = 10;
+
     private const int MaxClipDepth = 32;
     private const int W = Letterbox.CanvasWidth;
     private const int H = Letterbox.CanvasHeight;
@@ -30,6 +33,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int _clipDepth;
     private int _drawing;
     private int _finished = -1;
+    private long _frame;
     private bool _inFrame;
     private bool _keepNext;
     private bool _direct;
@@ -39,24 +43,21 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public RaylibRenderer() => _backdrop = new Backdrop(Draw);
 
-    /// <summary>The canvases are made on the first frame that needs them: a canvas-sized window draws straight into itself.</summary>
-    private void EnsureCanvases()
+    /// <summary>
+    /// A canvas is made when a frame first needs it: a canvas-sized window draws straight into
+    /// itself, and one frame kept for a screenshot needs only one.
+    /// </summary>
+    private void EnsureCanvas(int i)
     {
-        for (var i = 0; i < _canvas.Length; i++)
+        if (_canvas[i].Id != 0)
         {
-            if (_canvas[i].Id != 0)
-            {
-                continue;
-            }
+            return;
+        }
 
-            _canvas[i] = Raylib.LoadRenderTexture(W, H);
-            if (_canvas[i].Id == 0)
-            {
-                throw new InvalidOperationException("Could not create the 1280x720 canvas render texture.");
-            }
-
-            Raylib.SetTextureFilter(_canvas[i].Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(_canvas[i].Texture, TextureWrap.Clamp);
+        _canvas[i] = RenderTarget.Load(W, H);
+        if (_canvas[i].Id == 0)
+        {
+            throw new InvalidOperationException("Could not create the 1280x720 canvas render texture.");
         }
     }
 
@@ -105,6 +106,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _inFrame = true;
+        _frame++;
 
         // A window of the canvas size shows the canvas 1:1, so the frame goes straight into it
         // (two full-window passes fewer), unless it is to be kept for a screenshot.
@@ -116,8 +118,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         else
         {
-            EnsureCanvases();
             _drawing = _finished == 0 ? 1 : 0;
+            EnsureCanvas(_drawing);
             Raylib.BeginTextureMode(_canvas[_drawing]);
         }
 
@@ -130,6 +132,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var t = texture as RaylibTexture
             ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture));
+        t.LastDrawn = _frame;
         var d = StillDraw.Sprite(t, source, dest, origin, rotationDegrees, tint);
         if (!_backdrop.Take(d))
         {
@@ -204,6 +207,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _backdrop.Interrupt();
         var t = texture as RaylibTexture
             ?? throw new ArgumentException("The texture was not loaded by this renderer.", nameof(texture));
+        t.LastDrawn = _frame;
         if (!_atlas.Ensure(t))
         {
             return;
@@ -344,6 +348,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.EndDrawing();
             _inFrame = false;
             _backdrop.End();
+            ReleaseIdle();
             return;
         }
 
@@ -371,9 +376,22 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _inFrame = false;
         _finished = _drawing;
         _backdrop.End();
+        ReleaseIdle();
+    }
+
+    /// <summary>Now and then, between frames: backgrounds no screen draws any more leave memory.</summary>
+    private void ReleaseIdle()
+    {
+        if (_frame % 30 == 0)
+        {
+            _atlas.ReleaseIdle(_frame);
+        }
     }
 
     public void KeepNextFrame() => _keepNext = true;
+
+    /// <summary>Textures of their own that the last few frames did not draw.</summary>
+    public void ReleaseUnused() => _atlas.ReleaseIdle(_frame, UnusedFrames);
 
     public bool SaveScreenshot(string path)
     {

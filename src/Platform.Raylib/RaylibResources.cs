@@ -31,6 +31,9 @@ internal sealed class RaylibTexture(string path, int width, int height) : ITextu
 
     /// <summary>Holds a texture of its own rather than a place on a page.</summary>
     public bool Own;
+
+    /// <summary>The renderer's frame number when it was last asked to draw this.</summary>
+    public long LastDrawn;
 }
 
 /// <summary>A font at a size, drawn from the glyphs of a cache rasterised at <see cref="AtlasSize"/>.</summary>

@@ -6,19 +6,27 @@ namespace Platform.RaylibBackend;
 /// <summary>
 /// Uploads textures on first use: small ones onto shared pages (shelves, first fit), each with a
 /// one-texel border copied from its edge so bilinear filtering samples as if it were clamped, and
-/// large ones as textures of their own. Decoded pixels are freed as soon as they are uploaded.
+/// large ones as textures of their own. Decoded pixels are freed as soon as they are uploaded. A
+/// texture of its own that goes undrawn for <see cref="IdleFrames"/> frames (a screen's background
+/// under another screen) is freed and decoded again when next drawn.
 /// </summary>
 internal sealed unsafe class TextureAtlas : IDisposable
 {
-    internal const int PageSize = 2048;
+    internal const int PageWidth = 2048;
+
+    /// <summary>Half as tall as wide: a screen's small sprites fill about that much, and under software GL an empty half is process memory all the same.</summary>
+    internal const int PageHeight = 1024;
 
     /// <summary>Textures larger than this on either side get a texture of their own.</summary>
-    internal const int MaxPacked = 512;
+    internal const int MaxPacked = 256;
+
+    /// <summary>Frames a texture of its own stays uploaded without being drawn.</summary>
+    internal const int IdleFrames = 120;
 
     private const int Border = 1;
 
     private readonly List<Page> _pages = [];
-    private readonly List<Texture2D> _own = [];
+    private readonly List<RaylibTexture> _own = [];
 
     /// <summary>Pages made so far.</summary>
     public int PageCount => _pages.Count;
@@ -59,11 +67,28 @@ internal sealed unsafe class TextureAtlas : IDisposable
 
         foreach (var t in _own)
         {
-            Raylib.UnloadTexture(t);
+            Raylib.UnloadTexture(t.Native);
         }
 
         _pages.Clear();
         _own.Clear();
+    }
+
+    /// <summary>Frees the textures of their own last drawn more than <paramref name="idle"/> frames before <paramref name="frame"/>; call between frames.</summary>
+    public void ReleaseIdle(long frame, int idle = IdleFrames)
+    {
+        for (var i = _own.Count - 1; i >= 0; i--)
+        {
+            var t = _own[i];
+            if (frame - t.LastDrawn > idle)
+            {
+                Raylib.UnloadTexture(t.Native);
+                t.Native = default;
+                t.Uploaded = false;
+                t.Own = false;
+                _own.RemoveAt(i);
+            }
+        }
     }
 
     private static void Configure(Texture2D texture)
@@ -94,7 +119,7 @@ internal sealed unsafe class TextureAtlas : IDisposable
                 }
 
                 Configure(own);
-                _own.Add(own);
+                _own.Add(t);
                 t.Native = own;
                 t.Own = true;
                 return;
@@ -146,9 +171,15 @@ internal sealed unsafe class TextureAtlas : IDisposable
             }
         }
 
-        var blank = Raylib.GenImageColor(PageSize, PageSize, new Color(0, 0, 0, 0));
-        var texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        // Made without pixels: only the places textures are put in are ever sampled, each within its border.
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, PageWidth, PageHeight, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = PageWidth,
+            Height = PageHeight,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         if (texture.Id == 0)
         {
             throw new InvalidOperationException("no atlas page could be made on the GPU.");
@@ -180,7 +211,7 @@ internal sealed unsafe class TextureAtlas : IDisposable
             {
                 ref var s = ref shelves[i];
                 // A shelf takes textures up to its height that waste at most a third of it.
-                if (h <= s.Height && h * 3 >= s.Height * 2 && s.Used + w <= PageSize)
+                if (h <= s.Height && h * 3 >= s.Height * 2 && s.Used + w <= PageWidth)
                 {
                     x = s.Used;
                     y = s.Y;
@@ -189,7 +220,7 @@ internal sealed unsafe class TextureAtlas : IDisposable
                 }
             }
 
-            if (_top + h > PageSize || w > PageSize)
+            if (_top + h > PageHeight || w > PageWidth)
             {
                 x = y = 0;
                 return false;

@@ -34,12 +34,17 @@ public sealed class EngineHost
     /// <summary>At most this many physics steps a frame; the rest of a long frame is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 5;
 
+    /// <summary>Frames drawn after the loaded scenes change before what they left behind is released (a window only).</summary>
+    public const int ReleaseDelayFrames = 30;
+
     private readonly IBackend _backend;
     private readonly IClock _clock;
     private readonly WorldPass _world = new();
     private double _fixedAccumulator;
     private bool _quitRequested;
     private bool _shutDown;
+    private int _seenSceneEpoch;
+    private int _releaseIn;
 
     public EngineHost(IBackend backend, IClock realClock, string assetsRoot)
     {
@@ -235,6 +240,7 @@ public sealed class EngineHost
         }
 
         renderer.EndFrame();
+        ReleaseAfterSceneChange();
         try
         {
             Audio.Update(Time.RealDelta);
@@ -243,6 +249,29 @@ public sealed class EngineHost
         {
             Log.Error($"Audio update failed: {e}");
         }
+    }
+
+    /// <summary>
+    /// <see cref="ReleaseDelayFrames"/> frames after the loaded scenes last changed, a window lets go
+    /// of what the scenes before left behind: the renderer's textures no frame drew since, and the
+    /// managed garbage of the loads (one compacting collection that hands freed memory back). The
+    /// headless backend keeps all, as it holds no pixels.
+    /// </summary>
+    private void ReleaseAfterSceneChange()
+    {
+        if (Scenes.Epoch != _seenSceneEpoch)
+        {
+            _seenSceneEpoch = Scenes.Epoch;
+            _releaseIn = ReleaseDelayFrames;
+        }
+
+        if (_releaseIn == 0 || --_releaseIn > 0 || _backend.IsHeadless)
+        {
+            return;
+        }
+
+        _backend.Renderer.ReleaseUnused();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Raises <see cref="Quitting"/> once, commits the preferences, silences every voice, then releases textures and fonts. The backend stays with its creator.</summary>

@@ -43,12 +43,14 @@ public sealed unsafe class RaylibDrawingTests : IDisposable
         public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
 
         public void KeepNextFrame() => inner.KeepNextFrame();
+
+        public void ReleaseUnused() => inner.ReleaseUnused();
     }
 
-    private string SolidPng(string name, Raylib_cs.Color color)
+    private string SolidPng(string name, Raylib_cs.Color color, int size = 4)
     {
         var path = Path.Combine(_assets.Root, name + ".png");
-        var image = Raylib.GenImageColor(4, 4, color);
+        var image = Raylib.GenImageColor(size, size, color);
         Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         return path;
@@ -127,6 +129,63 @@ public sealed unsafe class RaylibDrawingTests : IDisposable
         Raylib.UnloadImage(nine);
         Assert.True(inked > 2000, $"the label drew only {inked} pixels");
         Assert.True(most <= 24 && total / (double)inked <= 3.0, $"one-pass outline differs from nine draws: at most {most}, {total / (double)inked:F2} a drawn pixel");
+    }
+
+    private sealed class CanvasDraw(Action<IRenderer> draw) : ICanvasDrawable
+    {
+        public void DrawCanvas(IRenderer renderer) => draw(renderer);
+    }
+
+    [WindowFact]
+    public void A_big_texture_no_frame_draws_leaves_memory_after_a_scene_change_or_a_while_and_draws_again_when_asked()
+    {
+        Assert.True(DisplayProbe.HasDisplay(), "BOMBLANES_REQUIRE_DISPLAY=1 but no display answers.");
+
+        using var backend = new RaylibBackend(new WindowOptions("release test"));
+        var host = new EngineHost(backend, new ManualClock(), _assets.Root);
+        // Larger than the atlas packs, so it has a texture of its own.
+        var size = TextureAtlas.MaxPacked + 44;
+        var big = (RaylibTexture)backend.Renderer.LoadTexture(SolidPng("big", new Raylib_cs.Color(0, 200, 0, 255), size));
+        var drawing = true;
+        host.CanvasDrawables.Add(new CanvasDraw(r =>
+        {
+            if (drawing)
+            {
+                r.DrawTexture(big, new RectF(0, 0, size, size), new RectF(10, 10, size, size), Vector2.Zero, 0f, Color.White);
+            }
+        }));
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                host.RunFrame();
+            }
+        }
+
+        host.Scenes.Load("Menu", _ => { });
+        Frames(EngineHost.ReleaseDelayFrames + 5);
+        Assert.True(big.Uploaded, "a texture drawn every frame was released");
+
+        // Another screen that does not draw it: gone once the scene change has settled.
+        drawing = false;
+        host.Scenes.Load("Battle", _ => { });
+        Frames(EngineHost.ReleaseDelayFrames - 1);
+        Assert.True(big.Uploaded);
+        Frames(1);
+        Assert.False(big.Uploaded);
+
+        drawing = true;
+        Frames(1);
+        Assert.True(big.Uploaded);
+        var back = Shot(backend.Renderer, Path.Combine(_assets.Root, "back.png"), r => r.DrawTexture(big, new RectF(0, 0, size, size), new RectF(10, 10, size, size), Vector2.Zero, 0f, Color.White));
+        Assert.Equal((0, 200, 0), Pixel(back, 10 + (size / 2), 10 + (size / 2)));
+        Raylib.UnloadImage(back);
+
+        // Without a scene change it goes too, after a longer while.
+        drawing = false;
+        Frames(TextureAtlas.IdleFrames + 30);
+        Assert.False(big.Uploaded);
+        host.Shutdown();
     }
 
     [WindowFact]

@@ -26,11 +26,16 @@ public static class Boot
     /// store, no server): it says so on stderr and in the window, and quits on OK
     /// (<see cref="LockedOut"/> is then true).
     /// </summary>
-    public static IDisposable? Start(EngineHost host)
+    public static IDisposable? Start(EngineHost host) => Start(host, Open(host.Resources.Root));
+
+    /// <summary>
+    /// <see cref="Start(EngineHost)"/> with the data folder opened beforehand by <see cref="Open(string)"/>
+    /// (which the program may run on a worker while its window opens).
+    /// </summary>
+    public static IDisposable? Start(EngineHost host, Opened opened)
     {
-        var folder = DataPaths.DataDirectory();
-        var hold = DataFolderLock.TryAcquire(folder, out var outcome, out var error);
-        LockedOut = outcome == DataFolderLock.Outcome.HeldElsewhere;
+        var folder = opened.Folder;
+        LockedOut = opened.Outcome == DataFolderLock.Outcome.HeldElsewhere;
         if (LockedOut)
         {
             Console.Error.WriteLine($"Bomb Lanes is already running with the save in {folder}; this copy quits without saving.");
@@ -50,40 +55,107 @@ public static class Boot
             return null;
         }
 
-        if (hold is null)
+        if (opened.Hold is null)
         {
             // A folder that cannot hold a lock file cannot be written either; the store says how it stands.
-            Log.Warning($"The data folder {folder} cannot be locked ({error}).");
+            Log.Warning($"The data folder {folder} cannot be locked ({opened.LockError}).");
         }
 
-        var store = SqlitePreferenceStore.OpenDefault(PreferenceStoreOptions.ToLog());
-        var dataDirectory = folder;
-        var link = ServerLink.FromSettings(Environment.GetEnvironmentVariable, out var configured);
-        if (!configured)
-        {
-            link = StartEmbeddedServer(host, dataDirectory);
-        }
-
-        var http = new NetHttpService();
+        var store = opened.Store!;
+        var link = opened.Link;
+        // The client goes first: with its kept-alive connections closed the server has none to drain.
+        var http = opened.Http!;
         host.Quitting += http.Dispose;
+        if (opened.Server is { } server)
+        {
+            host.Quitting += server.Dispose;
+        }
         GameServices.Http = http;
         GameServices.Uri = new SystemUriOpener();
-        GameServices.Social = new LocalGameServices(host, dataDirectory);
+        GameServices.Social = new LocalGameServices(host, folder);
         GameServices.Server = link;
         GameServices.Support = SupportLinks.FromSettings(Environment.GetEnvironmentVariable);
         Start(host, store, new DesktopDeviceInfo(store, link?.Url), new LogAnalytics());
-        return hold;
+        return opened.Hold;
+    }
+
+    /// <summary>
+    /// Takes the data folder: its lock, then (unless another copy holds it) the preference store, the
+    /// game's own server when no shared one is set, and the HTTP client. Touches no engine and no
+    /// game state, so it may run on any thread; what it opened is handed to <see cref="Start(EngineHost, Opened)"/>.
+    /// </summary>
+    public static Opened Open(string assetsRoot)
+    {
+        var folder = DataPaths.DataDirectory();
+        var hold = DataFolderLock.TryAcquire(folder, out var outcome, out var error);
+        var opened = new Opened(folder, hold, outcome, error);
+        if (outcome == DataFolderLock.Outcome.HeldElsewhere)
+        {
+            return opened;
+        }
+
+        try
+        {
+            opened.Store = SqlitePreferenceStore.OpenDefault(PreferenceStoreOptions.ToLog());
+            opened.Link = ServerLink.FromSettings(Environment.GetEnvironmentVariable, out var configured);
+            if (!configured)
+            {
+                opened.Server = StartEmbeddedServer(folder, assetsRoot);
+                opened.Link = opened.Server is { } server ? new ServerLink(server.BaseUrl, server.Key) : null;
+            }
+
+            opened.Http = new NetHttpService();
+            if (opened.Server is not null && opened.Link is not null)
+            {
+                WarmUp(opened.Http, opened.Link);
+            }
+
+            return opened;
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>What <see cref="Open(string)"/> took in the data folder.</summary>
+    public sealed class Opened(string folder, IDisposable? hold, DataFolderLock.Outcome outcome, string? lockError) : IDisposable
+    {
+        public string Folder { get; } = folder;
+
+        public IDisposable? Hold { get; } = hold;
+
+        public DataFolderLock.Outcome Outcome { get; } = outcome;
+
+        public string? LockError { get; } = lockError;
+
+        public IPreferenceStore? Store { get; internal set; }
+
+        public ServerLink? Link { get; internal set; }
+
+        public EmbeddedServer? Server { get; internal set; }
+
+        public NetHttpService? Http { get; internal set; }
+
+        /// <summary>Closes everything, for a program that does not go on to boot.</summary>
+        public void Dispose()
+        {
+            Server?.Dispose();
+            Http?.Dispose();
+            (Store as IDisposable)?.Dispose();
+            Hold?.Dispose();
+        }
     }
 
     /// <summary>The game's own server on 127.0.0.1, or null (logged) when it cannot start: the game then plays offline.</summary>
-    private static ServerLink? StartEmbeddedServer(EngineHost host, string dataDirectory)
+    private static EmbeddedServer? StartEmbeddedServer(string dataDirectory, string assetsRoot)
     {
         try
         {
-            var initData = Path.Combine(host.Resources.Root, "Tables", "InitData.csv");
-            var server = EmbeddedServer.Start(dataDirectory, initData, ForwardServerLog);
-            host.Quitting += server.Dispose;
-            return new ServerLink(server.BaseUrl, server.Key);
+            var initData = Path.Combine(assetsRoot, "Tables", "InitData.csv");
+            // Built and started on a worker: the first request waits for it, not the boot.
+            return EmbeddedServer.StartInBackground(dataDirectory, initData, ForwardServerLog);
         }
         catch (Exception e)
         {
@@ -91,6 +163,32 @@ public static class Boot
             return null;
         }
     }
+
+    /// <summary>
+    /// The first request compiles the HTTP, cipher and server code on its way; sent once from a
+    /// worker while the game boots, that cost leaves the main thread's first blocking call. It asks
+    /// the read-only "time" and drops the reply.
+    /// </summary>
+    private static void WarmUp(IHttpService http, ServerLink link) => _ = Task.Run(() =>
+    {
+        try
+        {
+            var body = SimpleJson.Write(new Dictionary<string, object?>(StringComparer.Ordinal)
+            {
+                ["data"] = OrvUtil.MyCrypt.AESEncrypt256("", link.Key, OrvUtil.MyCrypt.BLOCK_SIZE),
+                ["key"] = link.Key,
+            });
+            var reply = http.PostJson(link.Url + "time.php", body, NetworkManager.DefaultTimeout);
+            if (reply.Ok)
+            {
+                _ = OrvUtil.MyCrypt.Open(reply.Text, link.Key, OrvUtil.MyCrypt.BLOCK_SIZE, out _);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Debug("warm-up request failed: " + e.Message);
+        }
+    });
 
     private static void ForwardServerLog(Microsoft.Extensions.Logging.LogLevel level, string message)
     {

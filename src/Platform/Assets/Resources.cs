@@ -23,6 +23,7 @@ public sealed class Resources : IDisposable
     private readonly List<IFont> _retiredFonts = [];
     private SortedSet<int>? _codepoints;
     private readonly FontCharacters _fontCharacters;
+    private readonly List<string> _pendingCharacters = [];
     private int _codepointVersion;
     private bool _disposed;
 
@@ -199,7 +200,15 @@ public sealed class Resources : IDisposable
     /// <summary>Adds the characters of a text to those fonts are loaded with.</summary>
     public void AddFontCharacters(string text)
     {
-        var set = Codepoints();
+        if (_codepoints is null)
+        {
+            // Not read yet (nothing has asked for the table characters): they join when it is.
+            _pendingCharacters.Add(text);
+            _codepointVersion++;
+            return;
+        }
+
+        var set = _codepoints;
         var grew = false;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -304,6 +313,18 @@ public sealed class Resources : IDisposable
             }
         }
 
+        foreach (var text in _pendingCharacters)
+        {
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (rune.Value >= 32)
+                {
+                    _codepoints.Add(rune.Value);
+                }
+            }
+        }
+
+        _pendingCharacters.Clear();
         return _codepoints;
     }
 

@@ -106,6 +106,14 @@ public interface IRenderer
     void KeepNextFrame()
     {
     }
+
+    /// <summary>
+    /// Between frames: frees what the renderer holds for drawing that the last frames did not draw
+    /// (it is made again when next drawn). The default does nothing.
+    /// </summary>
+    void ReleaseUnused()
+    {
+    }
 }
 
 /// <summary>The outline of <see cref="IRenderer.DrawTextOutlined"/>.</summary>

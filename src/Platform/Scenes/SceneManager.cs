@@ -39,6 +39,9 @@ public sealed class SceneManager
     /// hook can already find every object of the scene. The components join the frame at the next
     /// join point. Loading a name that is loaded (and not unloading) is refused with a logged error.
     /// </summary>
+    /// <summary>Counts scene loads and unloads: it changes whenever the set of loaded scenes does.</summary>
+    public int Epoch => _sceneEpoch;
+
     public Scene Load(string name, Action<Scene> build)
     {
         var existing = Get(name);

@@ -1,4 +1,5 @@
 using Game.Foundation.App;
+using Game.Foundation.Core;
 using Game.Foundation.Net;
 using Game.Foundation.Persistence;
 using OrvUtil;
@@ -25,6 +26,50 @@ public sealed class NetworkManagerTests : IDisposable
     {
         NetworkManager.Timeout = _timeout;
         _sink.Dispose();
+    }
+
+    [Fact]
+    public void A_server_started_in_the_background_answers_a_request_sent_before_it_is_up_and_one_that_cannot_start_refuses()
+    {
+        var initData = Path.Combine(AppContext.BaseDirectory, "assets", "Tables", "InitData.csv");
+        using var http = new NetHttpService();
+        static string Body(string key) => SimpleJson.Write(new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["data"] = MyCrypt.AESEncrypt256("", key, MyCrypt.BLOCK_SIZE),
+            ["key"] = key,
+        });
+
+        using (var server = EmbeddedServer.StartInBackground(Directory.CreateTempSubdirectory("bl-net-").FullName, initData))
+        {
+            // Sent at once: it waits in the socket's queue until the server takes it.
+            var reply = http.PostJson(server.BaseUrl + "time.php", Body(server.Key), TimeSpan.FromSeconds(60));
+            Assert.True(reply.Ok, reply.Error);
+            Assert.Equal(OpenResult.Ok, MyCrypt.Open(reply.Text, server.Key, MyCrypt.BLOCK_SIZE, out var plain));
+            Assert.True(NetworkManager.ReadServerTime(plain.TrimEnd('\0')) > 0);
+        }
+
+        // Storage that cannot open (the database file is a folder): said, and the port is closed so
+        // requests fail at once instead of waiting out their time.
+        var broken = Directory.CreateTempSubdirectory("bl-net-").FullName;
+        Directory.CreateDirectory(Path.Combine(broken, EmbeddedServer.DatabaseFile));
+        var said = new List<string>();
+        using (var server = EmbeddedServer.StartInBackground(broken, initData, (_, m) =>
+        {
+            lock (said)
+            {
+                said.Add(m);
+            }
+        }))
+        {
+            var reply = http.PostJson(server.BaseUrl + "time.php", Body(server.Key), TimeSpan.FromSeconds(60));
+            Assert.False(reply.Ok);
+            Assert.DoesNotContain("no reply within", reply.Error, StringComparison.Ordinal);
+        }
+
+        lock (said)
+        {
+            Assert.Contains(said, m => m.Contains("could not start", StringComparison.Ordinal));
+        }
     }
 
     [Fact]
