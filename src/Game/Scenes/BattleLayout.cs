@@ -22,6 +22,12 @@ public static class BattleLayout
     /// <summary>The HUD band at the top (hit points, stage and wave): over the sky, clear of every lane.</summary>
     public const float TopBandHeight = 100f;
 
+    /// <summary>
+    /// Canvas y where the control column's backdrop begins: below the band, clear of the auto and
+    /// speed states written under their buttons.
+    /// </summary>
+    public const float ColumnTop = TopBandHeight + 34f;
+
     /// <summary>Canvas x of the column's centre, as an offset from the right edge.</summary>
     public const float ColumnCentre = -ColumnWidth / 2f;
 

@@ -282,7 +282,8 @@ public static class MainScene
     private static Button LiveButton(Node row, string name, int index, string icon, int label)
     {
         var button = UiKit.Button(row, name, UiKit.TopLeft, new Vector2(index * LivePitch, 0f), new Vector2(LiveSize), "yellow", "");
-        UiKit.Image(button.Node, "Icon", UiKit.Center, new Vector2(0f, -12f), new Vector2(48f), icon);
+        // The icon kept small and high enough that a Korean caption below it does not touch it.
+        UiKit.Image(button.Node, "Icon", UiKit.Center, new Vector2(0f, -14f), new Vector2(44f), icon);
         var caption = button.Node.Find("Label")!;
         caption.GetComponent<RectTransform>()!.Place(UiKit.Bottom, new Vector2(0f, -14f), new Vector2(LiveSize - 4f, 24f));
         var text = caption.GetComponent<UIText>()!;

@@ -251,7 +251,7 @@ public static class PlayerLayer
     // A quiet panel behind the controls, so the column reads as the HUD and not as the end of the lanes.
     private static void ColumnBackdrop(Node canvas)
     {
-        var height = BattleLayout.CanvasHeight - BattleLayout.TopBandHeight;
+        var height = BattleLayout.CanvasHeight - BattleLayout.ColumnTop;
         var panel = UiKit.Panel(canvas, "ColumnBackdrop", UiKit.BottomRight, new Vector2(-4f, -4f), new Vector2(BattleLayout.ColumnWidth - 4f, height - 4f), "panel_dark", 24f);
         panel.RectTransform.Pivot = new Vector2(1f, 1f);
         panel.Color = new Color(255, 255, 255, 120);

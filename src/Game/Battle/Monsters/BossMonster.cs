@@ -6,17 +6,21 @@ namespace Game.Battle.Monsters;
 
 /// <summary>
 /// What the three bosses share: each walks in along lane 2 from where the scene placed it, with a
-/// skeleton stepped by game time whose animation ends it listens to.
+/// skeleton stepped by game time whose animation ends it listens to, a lesson of its own, and a
+/// rest of its kind whenever a fight begins or ends.
 /// </summary>
-public abstract class BossMonster : GMonster
+public abstract class BossMonster : GMonster, IBoss
 {
     public SkeletonAnimation? _skeleton;
+    public BossActionType mType = BossActionType.IDLE;
 
     private Vector2 _start;
     private bool _joined;
+    private BossTutorial? _tutorial;
 
-    // Called from OnCreated: the scene's placement is the start of every fight.
-    private protected void BossCreated(Action<SkeletonAnimation> completed)
+    // Called from OnCreated: the scene's placement is the start of every fight, and the boss's
+    // lesson (tutorial number) is shown once reached() says the boss has come in.
+    private protected void BossCreated(Action<SkeletonAnimation> completed, int tutorial, Func<bool> reached)
     {
         _start = Transform.Position;
         BossSkeleton.OnGameTime(_skeleton);
@@ -25,10 +29,57 @@ public abstract class BossMonster : GMonster
             _skeleton.Complete += completed;
             _joined = true;
         }
+
+        _tutorial = new BossTutorial(this, tutorial, reached);
+    }
+
+    /// <summary>The boss's lesson, while its tutorial is not complete.</summary>
+    public void Tuto() => _tutorial?.Start();
+
+    void IBoss.Init(int index, int monlevel, int line) => Init(index, monlevel, line);
+
+    public override void Die()
+    {
+        if (IsDie)
+        {
+            return;
+        }
+
+        base.Die();
+        Rest();
+        mType = BossActionType.DIE;
+    }
+
+    public override void ResetMember()
+    {
+        base.ResetMember();
+        Rest();
+    }
+
+    /// <summary>What the boss of this kind leaves behind of a fight: no attack or move of its own left running.</summary>
+    private protected abstract void RestFight();
+
+    // A new life: the last one's timers and tweens ended, the boss at rest with its skeleton's clock at 0.
+    private protected void BeginFight(int index, int monsterLevel)
+    {
+        Life++;
+        EndLife();
+        Rest();
+        BossStart(index, monsterLevel);
+        mType = BossActionType.IDLE;
+    }
+
+    private void Rest()
+    {
+        RestFight();
+        if (_skeleton is { } s)
+        {
+            s.SkeletonTime = 0f;
+        }
     }
 
     // A fresh fight at the start position: levelled stats, full health, lane 2, shown.
-    private protected void BossStart(int index, int monsterLevel)
+    private void BossStart(int index, int monsterLevel)
     {
         Transform.Position = _start;
         _mData = Levelled(index, monsterLevel);

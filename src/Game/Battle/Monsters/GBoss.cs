@@ -13,7 +13,7 @@ namespace Game.Battle.Monsters;
 /// its "attack" animation, then hides the weak point. Its body takes no damage; only hits on the
 /// weak point (<see cref="ChildTrigger"/>) hurt it, and such a hit cuts the attack short.
 /// </summary>
-public sealed class GBoss : BossMonster, IBoss
+public sealed class GBoss : BossMonster
 {
     public const int TUTORIAL = 8;
     public const float ATTACK_FRAME_SCALE = 2.5f;
@@ -22,7 +22,6 @@ public sealed class GBoss : BossMonster, IBoss
     public SpriteRenderer? _meshRender;
     public object? _entry;
     public bool IsComplete;
-    public BossActionType mType = BossActionType.IDLE;
     public ChildTrigger? _weakPoint;
     public Transform? myShootPoint;
     public float[] attackFrame = [1f / 15f, 1f / 3f, 0.6f];
@@ -50,7 +49,6 @@ public sealed class GBoss : BossMonster, IBoss
     public Transform? _bombEffectPos;
     public float _weakCriticalPow = 1f;
 
-    private BossTutorial? _tutorial;
     private bool _sceneMoving;
     private bool _waitsReady;
     private bool _waitsHide;
@@ -59,20 +57,15 @@ public sealed class GBoss : BossMonster, IBoss
     protected override void OnCreated()
     {
         base.OnCreated();
-        BossCreated(Completed);
+        BossCreated(Completed, TUTORIAL, () => IsArrived);
         _sceneMoving = IsMoving;
-        _tutorial = new BossTutorial(this, TUTORIAL, () => IsArrived);
     }
 
     /// <summary>Set-up by the boss wave (kind 4, lane 2): a fresh fight from its start position.</summary>
     public override void Init(int index, int monsterLevel, int line)
     {
-        Life++;
-        EndLife();
-        Rest();
-        BossStart(index, monsterLevel);
+        BeginFight(index, monsterLevel);
         _currentScale = 1f;
-        mType = BossActionType.IDLE;
         myBulletIndex = 1;
         _meshRender ??= Node.GetComponent<SpriteRenderer>();
         centerPoint = _mData._distance - RANGE_LINE;
@@ -80,11 +73,6 @@ public sealed class GBoss : BossMonster, IBoss
         BossSkeleton.Restart(_skeleton, "idle");
         Tuto();
     }
-
-    void IBoss.Init(int index, int monlevel, int line) => Init(index, monlevel, line);
-
-    /// <summary>The lesson of the first boss, while tutorial 8 is not complete.</summary>
-    public void Tuto() => _tutorial?.Start();
 
     public void Twinkle()
     {
@@ -403,30 +391,12 @@ public sealed class GBoss : BossMonster, IBoss
         Ghosts?.player?.Restore(damage);
     }
 
-    public override void Die()
-    {
-        if (IsDie)
-        {
-            return;
-        }
-
-        base.Die();
-        Rest();
-        mType = BossActionType.DIE;
-    }
-
     /// <summary>The weak point while it is open, else the body.</summary>
     public override Vector2 GetTargetPos() =>
         _weakPoint is { } wp && wp.Node.ActiveSelf ? wp.Transform.Position : Transform.Position;
 
-    public override void ResetMember()
-    {
-        base.ResetMember();
-        Rest();
-    }
-
     // No attack, approach or wander left over from a previous life.
-    private void Rest()
+    private protected override void RestFight()
     {
         IsArrived = false;
         IsMoving = _sceneMoving;
@@ -444,10 +414,6 @@ public sealed class GBoss : BossMonster, IBoss
         }
 
         StopWeakEffect();
-        if (_skeleton is { } s)
-        {
-            s.SkeletonTime = 0f;
-        }
     }
 
     // The glow this attack started, stopped and off the pause list (it must not replay at an unpause).

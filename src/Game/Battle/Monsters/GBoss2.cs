@@ -12,7 +12,7 @@ namespace Game.Battle.Monsters;
 /// it wakes a head in every lane, and on a timer one head rises and strikes its lane's ally with a
 /// straight shot. Only a raised head can be hurt; bombs on the body just flash the shield.
 /// </summary>
-public sealed class GBoss2 : BossMonster, IBoss
+public sealed class GBoss2 : BossMonster
 {
     public const int TUTORIAL = 9;
 
@@ -20,12 +20,10 @@ public sealed class GBoss2 : BossMonster, IBoss
     public Collider2D[] _snakeBody = [];
     public object? _entry;
     public bool IsComplete;
-    public BossActionType mType = BossActionType.IDLE;
     public int select_Snake;
     public bool IsAwake;
     public bool IsActiveEffect = true;
 
-    private BossTutorial? _tutorial;
     private bool _waitsHit;
     private float _shieldLeft;
     private TweenHandle _bodyShake;
@@ -33,26 +31,19 @@ public sealed class GBoss2 : BossMonster, IBoss
     protected override void OnCreated()
     {
         base.OnCreated();
-        BossCreated(Completed);
-        _tutorial = new BossTutorial(this, TUTORIAL, () => IsAwake);
+        BossCreated(Completed, TUTORIAL, () => IsAwake);
     }
 
     /// <summary>Set-up by the boss wave (kind 5, lane 2): a fresh fight, every head resting.</summary>
     public override void Init(int index, int monsterLevel, int line)
     {
-        Life++;
-        EndLife();
-        Rest();
-        BossStart(index, monsterLevel);
-        mType = BossActionType.IDLE;
+        BeginFight(index, monsterLevel);
         IsAwake = false;
         myBulletIndex = 3;
         IsActiveEffect = true;
         BossSkeleton.Restart(_skeleton, "walk");
-        _tutorial?.Start();
+        Tuto();
     }
-
-    void IBoss.Init(int index, int monlevel, int line) => Init(index, monlevel, line);
 
     protected override void OnFrame()
     {
@@ -304,18 +295,6 @@ public sealed class GBoss2 : BossMonster, IBoss
         }
     }
 
-    public override void Die()
-    {
-        if (IsDie)
-        {
-            return;
-        }
-
-        base.Die();
-        Rest();
-        mType = BossActionType.DIE;
-    }
-
     /// <summary>The chosen head while it is raised; the zero vector otherwise (auto play waits).</summary>
     public override Vector2 GetTargetPos() =>
         select_Snake >= 0 && select_Snake < _snakeHead.Length && _snakeHead[select_Snake].GetEnableCollider()
@@ -347,14 +326,8 @@ public sealed class GBoss2 : BossMonster, IBoss
         _bodyShake = Engine.Tweens.ShakePosition(target, 0.5f, 0.17f, 10, 90f).OnComplete(() => target.LocalPosition = back);
     }
 
-    public override void ResetMember()
-    {
-        base.ResetMember();
-        Rest();
-    }
-
     // Every head resting and hidden with its strike stopped: a dead boss fires nothing.
-    private void Rest()
+    private protected override void RestFight()
     {
         foreach (var head in _snakeHead)
         {
@@ -368,9 +341,5 @@ public sealed class GBoss2 : BossMonster, IBoss
         _shieldLeft = 0f;
         IsActiveEffect = true;
         select_Snake = 0;
-        if (_skeleton is { } s)
-        {
-            s.SkeletonTime = 0f;
-        }
     }
 }

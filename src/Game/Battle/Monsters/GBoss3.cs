@@ -10,7 +10,7 @@ namespace Game.Battle.Monsters;
 /// "attack" and calls up one minion at a random lane's summon point when it ends. Killed by the
 /// player's hit it takes every minion it called with it.
 /// </summary>
-public sealed class GBoss3 : BossMonster, IBoss
+public sealed class GBoss3 : BossMonster
 {
     public const int TUTORIAL = 10;
     public const float PRIORITY_RANGE = 1.45f;
@@ -20,35 +20,23 @@ public sealed class GBoss3 : BossMonster, IBoss
     public int summonMonsterIndex = 7;
     public object? _entry;
     public bool IsComplete;
-    public BossActionType mType = BossActionType.IDLE;
 
-    private BossTutorial? _tutorial;
     private bool _waitsSummon;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        BossCreated(Completed);
-        _tutorial = new BossTutorial(this, TUTORIAL, () => IsComplete);
+        BossCreated(Completed, TUTORIAL, () => IsComplete);
     }
 
     /// <summary>Set-up by the boss wave (kind 6, lane 2): a fresh fight from its start position.</summary>
     public override void Init(int index, int monsterLevel, int line)
     {
-        Life++;
-        EndLife();
-        Rest();
-        BossStart(index, monsterLevel);
-        mType = BossActionType.IDLE;
+        BeginFight(index, monsterLevel);
         IsComplete = false;
         BossSkeleton.Restart(_skeleton, "walk");
         Tuto();
     }
-
-    void IBoss.Init(int index, int monlevel, int line) => Init(index, monlevel, line);
-
-    /// <summary>The lesson of the summoner, while tutorial 10 is not complete.</summary>
-    public void Tuto() => _tutorial?.Start();
 
     protected override void OnFrame()
     {
@@ -196,18 +184,6 @@ public sealed class GBoss3 : BossMonster, IBoss
 
     private static void DisposeSummoner() => GhostManager.GetInstance?.DisposeSummon();
 
-    public override void Die()
-    {
-        if (IsDie)
-        {
-            return;
-        }
-
-        base.Die();
-        Rest();
-        mType = BossActionType.DIE;
-    }
-
     public override void KnockBack(float distance)
     {
     }
@@ -221,21 +197,11 @@ public sealed class GBoss3 : BossMonster, IBoss
         return _finalPriority;
     }
 
-    public override void ResetMember()
-    {
-        base.ResetMember();
-        Rest();
-    }
-
-    private void Rest()
+    private protected override void RestFight()
     {
         IsAttack = false;
         IsComplete = false;
         _attack_Inteval = 0f;
         _waitsSummon = false;
-        if (_skeleton is { } s)
-        {
-            s.SkeletonTime = 0f;
-        }
     }
 }

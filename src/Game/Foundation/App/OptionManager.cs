@@ -64,8 +64,6 @@ public sealed class OptionManager : SingleTon<OptionManager>
     /// <summary>The switches take their stored state (saved back at once), the identifier shows, and the restore clock loads.</summary>
     public void Init()
     {
-        var sfx = SaveManager.Load(SFX_KEY, true);
-        var bgm = SaveManager.Load(BGM_KEY, true);
         if (!_wired)
         {
             _wired = true;
@@ -73,12 +71,20 @@ public sealed class OptionManager : SingleTon<OptionManager>
             bgmToggle?.ValueChanged.Add(BgmChange);
         }
 
+        TakeStoredSwitches();
+        SetID(SocialManager.GetInstance?.GetPlayerID() ?? SocialManager.LoginText);
+        lastLoadTime = SaveManager.Load(LOAD_COOL_KEY, 0L);
+    }
+
+    // The switches show the stored state, the sound follows it, and it is saved back.
+    private void TakeStoredSwitches()
+    {
+        var sfx = SaveManager.Load(SFX_KEY, true);
+        var bgm = SaveManager.Load(BGM_KEY, true);
         sfxToggle?.SetIsOnWithoutNotify(sfx);
         bgmToggle?.SetIsOnWithoutNotify(bgm);
         SfxChange(sfx);
         BgmChange(bgm);
-        SetID(SocialManager.GetInstance?.GetPlayerID() ?? SocialManager.LoginText);
-        lastLoadTime = SaveManager.Load(LOAD_COOL_KEY, 0L);
     }
 
     public void SfxChange(bool IsToggle)
@@ -121,19 +127,25 @@ public sealed class OptionManager : SingleTon<OptionManager>
         NoticeManager.GetInstance?.Popup(UIStringData.GetString(SAVE_DONE_TEXT_INDEX));
     }
 
-    /// <summary>After a restore: the restore clock starts at the server time now; without one the previous stays.</summary>
+    /// <summary>After a restore: the switches take the restored state and the restore clock starts at the server time now; without one the previous stays.</summary>
     public void LoadCB(long time)
     {
+        // The restore re-saved the switches but the options panel is in no load chain: it takes them here,
+        // so the switches and the sound follow the restored save at once, not at the next start.
+        TakeStoredSwitches();
         loadPanel?.SetActive(false);
         NoticeManager.GetInstance?.Popup(UIStringData.GetString(LOAD_DONE_TEXT_INDEX));
         var now = NetworkManager.GetInstance?.GetCurrentTime() ?? 0;
         if (now <= 0)
         {
+            // Written back as well: the restore put the backup's older clock in the store.
             Log.Warning("OptionManager: no server time after the restore; the restore clock keeps its last start.");
-            return;
+        }
+        else
+        {
+            lastLoadTime = now;
         }
 
-        lastLoadTime = now;
         SaveManager.Save(LOAD_COOL_KEY, lastLoadTime);
     }
 

@@ -89,7 +89,9 @@ public sealed class OptionManagerTests
         Assert.False(game.Shown(Panel + "/LoadPanel"));
         Assert.Equal(UIStringData.GetString(NetworkManager.OFFLINE_TEXT_INDEX), NoticeText);
 
-        OptionManager.GetInstance!.LoadCB(0);
+        // A restore whose backup carries an older clock: the clock kept is this device's, in the store too.
+        Game.Foundation.Persistence.SaveManager.GetInstance!.LoadCallBack("{\"data\":\"{\\\"loadCoolTime\\\":100}\"}");
+        Assert.Equal(1234, OptionManager.GetInstance!.lastLoadTime);
         Assert.Equal(1234, game.Store.GetLong(OptionManager.LOAD_COOL_KEY, 0));
     }
 

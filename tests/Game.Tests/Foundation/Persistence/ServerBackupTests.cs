@@ -41,6 +41,7 @@ public sealed class ServerBackupTests
         {
             first.CloseAttendance();
             first.Click("MainUI/Menu/OptionMenuButton");
+            first.Click(Frame + "/SfxSwitch");
             first.Click(Frame + "/SaveButton");
             first.Click(Panel + "/SavePanel/Frame/YesButton");
             WaitForNotice(first, Game.Foundation.Resources.UIStringData.GetString(OptionManager.SAVE_DONE_TEXT_INDEX));
@@ -51,10 +52,18 @@ public sealed class ServerBackupTests
         Assert.Equal(30, PlayerStat.GetInstance!.Gem);
         wiped.CloseAttendance();
         wiped.Click("MainUI/Menu/OptionMenuButton");
+        var options = OptionManager.GetInstance!;
+        Assert.True(options.sfxToggle!.IsOn);
         wiped.Click(Frame + "/LoadButton");
         wiped.Click(Panel + "/LoadPanel/Frame/YesButton");
         WaitForNotice(wiped, Game.Foundation.Resources.UIStringData.GetString(OptionManager.LOAD_DONE_TEXT_INDEX));
 
+        // The restored switch shows and sounds at once, not only after a restart.
+        Assert.False(options.sfxToggle.IsOn);
+        Assert.Equal(OptionManager.KNOB_OFF_X, options.sfxBall!.AnchoredPosition.X);
+        Assert.All(Game.Foundation.Resources.SoundManager.GetInstance!._sfxSource, v => Assert.True(v.Mute));
+        Assert.True(options.bgmToggle!.IsOn);
+        Assert.False(Game.Foundation.Resources.SoundManager.GetInstance!._bgmSource!.Mute);
         Assert.Equal(55, PlayerStat.GetInstance!.Gem);
         Assert.Equal(7, PlayerStat.GetInstance!.g_BestStage);
         Assert.Equal(clock.Now, wiped.Store.GetLong(OptionManager.LOAD_COOL_KEY, 0));
