@@ -19,7 +19,8 @@ internal enum ScriptVerb
 }
 
 /// <summary>
-/// A small text file of timed input: one action a line, "at FRAME click NODE/PATH", "at FRAME press X Y",
+/// A small text file of timed input: one action a line, "at FRAME click NODE/PATH" (in double quotes
+/// when a name has a space), "at FRAME press X Y",
 /// "at FRAME release X Y", "at FRAME key NAME" or "at FRAME type TEXT" (the rest of the line, typed into
 /// the focused text field); blank lines and lines starting with # are skipped.
 /// Points are canvas pixels (1280x720). Frames count from 1, as the engine does.
@@ -101,6 +102,18 @@ internal sealed class InputScript
 
         switch (parts[2])
         {
+            case "click" when parts.Length > 3 && parts[3].StartsWith('"'):
+                // A node whose name has a space (a lesson's copy of a control) is named in quotes.
+                var quoted = line[(line.IndexOf('"', StringComparison.Ordinal) + 1)..];
+                if (quoted.Length < 2 || !quoted.EndsWith('"') || quoted[..^1].Contains('"', StringComparison.Ordinal))
+                {
+                    why = "a quoted node path ends the line with its closing quote";
+                    return false;
+                }
+
+                action = new ScriptAction(frame, ScriptVerb.Click, default, quoted[..^1], Key.None);
+                why = "";
+                return true;
             case "click" when parts.Length == 4:
                 action = new ScriptAction(frame, ScriptVerb.Click, default, parts[3], Key.None);
                 why = "";

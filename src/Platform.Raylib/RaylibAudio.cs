@@ -81,6 +81,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private readonly Voice[] _voices;
     private readonly List<RaylibClip> _clips = [];
+    private readonly Task<bool> _opening;
+    private bool? _ready;
     private RaylibClip? _music;
     private bool _musicMuted;
     private float _musicVolume = 1f;
@@ -95,17 +97,35 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             _voices[i] = new Voice();
         }
 
-        AlsaQuiet.Install();
-        Raylib.InitAudioDevice();
-        DeviceReady = Raylib.IsAudioDeviceReady();
-        if (!DeviceReady)
+        // Opened on a worker while the window opens (the two share nothing in raylib); the first
+        // call that needs the device waits for it.
+        _opening = Task.Run(() =>
         {
-            // The one line a player sees about it, in every build.
-            Log.Warning("No sound device is ready: the game runs without sound.");
-        }
+            AlsaQuiet.Install();
+            Raylib.InitAudioDevice();
+            return (bool)Raylib.IsAudioDeviceReady();
+        });
     }
 
-    public bool DeviceReady { get; }
+    public bool DeviceReady
+    {
+        get
+        {
+            if (_ready is { } ready)
+            {
+                return ready;
+            }
+
+            _ready = _opening.GetAwaiter().GetResult();
+            if (_ready == false)
+            {
+                // The one line a player sees about it, in every build.
+                Log.Warning("No sound device is ready: the game runs without sound.");
+            }
+
+            return _ready.Value;
+        }
+    }
 
     public int EffectVoiceCount => _voices.Length;
 

@@ -6,8 +6,9 @@ namespace Platform.RaylibBackend;
 /// <summary>Reads the window's mouse, wheel, keys and close button; raylib polls them at the end of each frame.</summary>
 internal sealed class RaylibInput : IInputSource
 {
-    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
-    private static readonly KeyboardKey[] NativeKeys = Keys.Select(ToNative).ToArray();
+    // Plain loops: this runs in the first frame, where compiling LINQ over an enum cost milliseconds.
+    private static readonly Key[] Keys = Array.FindAll(Enum.GetValues<Key>(), k => k != Key.None);
+    private static readonly KeyboardKey[] NativeKeys = Array.ConvertAll(Keys, ToNative);
 
     public void Sample(ref InputSample sample)
     {

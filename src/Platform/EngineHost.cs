@@ -34,8 +34,8 @@ public sealed class EngineHost
     /// <summary>At most this many physics steps a frame; the rest of a long frame is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 5;
 
-    /// <summary>Frames drawn after the loaded scenes change before what they left behind is released (a window only).</summary>
-    public const int ReleaseDelayFrames = 30;
+    /// <summary>Frames drawn after the loaded scenes change (a second at 60 a second) before what they left behind is released (a window only).</summary>
+    public const int ReleaseDelayFrames = 60;
 
     private readonly IBackend _backend;
     private readonly IClock _clock;

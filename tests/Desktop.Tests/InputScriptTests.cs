@@ -40,6 +40,10 @@ public class InputScriptTests
     [InlineData("at 3 press 1281 5", "inside the 1280x720")]
     [InlineData("at 3 jump", "expected")]
     [InlineData("at 3 type", "the text to type")]
+    [InlineData("at 3 click", "expected click")]
+    [InlineData("at 3 click \"Overlay/Ok (copy)", "closing quote")]
+    [InlineData("at 3 click \"Overlay/\"Ok\"", "closing quote")]
+    [InlineData("at 3 click \"\"", "closing quote")]
     public void RefusesBadLinesNamingThem(string line, string expected)
     {
         Assert.Null(InputScript.Parse("at 1 key Space\n" + line, out var error));
@@ -87,6 +91,15 @@ public class InputScriptTests
         }
 
         Assert.Equal([null, "SPRING  2027 +x", null], typed);
+    }
+
+    // A lesson's copy of a control carries a space in its name; only a quoted path can name it.
+    [Fact]
+    public void A_quoted_path_names_a_node_with_spaces()
+    {
+        var script = InputScript.Parse("at 2 click \"TutorialOverlay/Lifted/GoldDrawOneButton (tutorial)\"\nat 4 click  \"A B\"  ", out var error);
+        Assert.Null(error);
+        Assert.Equal(["TutorialOverlay/Lifted/GoldDrawOneButton (tutorial)", "A B"], script!.Actions.Select(a => a.NodePath));
     }
 
     [Fact]

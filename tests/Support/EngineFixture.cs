@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Backend;
 using Platform.Headless;
 
 namespace Support;
@@ -11,10 +12,11 @@ public sealed class EngineFixture : IDisposable
     public const double DefaultStep = 1.0 / 60.0;
 
     /// <summary>On the real assets folder (found next to the test binaries), or on the given one.</summary>
-    public EngineFixture(string? assetsRoot = null)
+    /// <param name="wrap">Puts a backend over the headless one (the window's script player, say).</param>
+    public EngineFixture(string? assetsRoot = null, Func<IBackend, IBackend>? wrap = null)
     {
         Backend = new HeadlessBackend();
-        Engine = new EngineHost(Backend, Clock, assetsRoot ?? AssetsLocator.Find());
+        Engine = new EngineHost(wrap?.Invoke(Backend) ?? Backend, Clock, assetsRoot ?? AssetsLocator.Find());
         Engine.Random = new SeededRandom(12345);
     }
 

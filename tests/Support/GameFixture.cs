@@ -3,6 +3,7 @@ using Game.Foundation.Core;
 using Game.Foundation.Net;
 using Game.Scenes;
 using Platform;
+using Platform.Backend;
 using Platform.Device;
 using Platform.Net;
 using Platform.Services;
@@ -29,9 +30,10 @@ public sealed class GameFixture : IDisposable
     }
 
     /// <summary>On any store: a file store for the kill and damage tests (the fixture does not dispose it).</summary>
-    public GameFixture(IPreferenceStore store, string? assetsRoot = null)
+    /// <param name="wrap">Puts a backend over the headless one (the window's script player, say).</param>
+    public GameFixture(IPreferenceStore store, string? assetsRoot = null, Func<IBackend, IBackend>? wrap = null)
     {
-        Host = new EngineFixture(assetsRoot);
+        Host = new EngineFixture(assetsRoot, wrap);
         Preferences = store;
         _memory = store as MemoryPreferenceStore;
         Boot.Wire(Host.Engine, store, Device, Analytics);

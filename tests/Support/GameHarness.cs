@@ -26,8 +26,9 @@ public sealed class GameHarness : IDisposable
     public const int BootFrames = 40;
 
     /// <param name="configure">Runs on the fixture before the main scene loads (to script the server, say).</param>
-    public GameHarness(MemoryPreferenceStore? store = null, bool boot = true, Action<GameFixture>? configure = null)
-        : this(new GameFixture(store: store), boot, configure)
+    /// <param name="wrap">Puts a backend over the headless one (the window's script player, say).</param>
+    public GameHarness(MemoryPreferenceStore? store = null, bool boot = true, Action<GameFixture>? configure = null, Func<IBackend, IBackend>? wrap = null)
+        : this(new GameFixture(store ?? new MemoryPreferenceStore(PreferenceStoreOptions.ToLog()), wrap: wrap), boot, configure)
     {
     }
 

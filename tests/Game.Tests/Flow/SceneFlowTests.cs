@@ -205,6 +205,47 @@ public sealed class SceneFlowTests
         Assert.False(flow.Settled);
     }
 
+    // Regression: a press beside the weapon lesson's arrow ran its lines on ahead of its monsters,
+    // so the last kills ended the tutorial early: its lines played again over the stage, which started twice.
+    [Fact]
+    public void The_weapon_lesson_waits_for_its_arrow_and_ends_once()
+    {
+        using var game = new GameHarness(GameHarness.StoreWith(bestStage: 4, tutorialsDone: 5));
+        var flow = game.Enter();
+        var tuto = TutorialManager.GetInstance!;
+        var ui = tuto._tutorialUI!;
+        var lessons = 0;
+        for (var i = 0; i < 200 && !tuto.IsCompleteTuto(5); i++)
+        {
+            if (ui.ArrowPending && game.Shown("TutorialOverlay/Arrow/Image"))
+            {
+                var index = tuto._currentIndex;
+                for (var p = 0; p < 3 && game.Shown(GameHarness.TutorialPress); p++)
+                {
+                    game.Click(GameHarness.TutorialPress);
+                }
+
+                Assert.Equal(index, tuto._currentIndex);
+                game.Click("TutorialOverlay/Arrow/Image");
+                lessons++;
+                Assert.True(flow.makeMonster > 0);
+                game.KillAll();
+            }
+            else
+            {
+                game.PressThroughTutorial(1);
+            }
+
+            game.Step();
+        }
+
+        Assert.Equal(3, lessons);
+        game.StepSeconds(3);
+        Assert.Equal((TutorialManager.TutorialState.NONE, 0), (tuto._mState, tuto._currentIndex));
+        Assert.Equal(4, flow.g_currentStage);
+        Assert.False(flow.Settled);
+    }
+
     [Fact]
     public void The_back_key_closes_every_open_panel_then_asks_to_quit_and_quitting_saves()
     {

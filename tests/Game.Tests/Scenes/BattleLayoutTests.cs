@@ -213,3 +213,42 @@ public sealed class LessonEffectTests
 
     private static IEnumerable<Node> Descendants(Node n) => n.Children.SelectMany(c => Descendants(c).Prepend(c));
 }
+
+public sealed class FirstFightChargeTests
+{
+    // The first fight's "hold the attack button" step holds game time; the charge and the throw
+    // must still work there, or a new player can never leave the lesson.
+    [Fact]
+    public void The_first_fight_charges_and_throws_while_its_lesson_holds_game_time()
+    {
+        using var game = new GameHarness(GameHarness.StoreWith(tutorialsDone: 1));
+        game.Enter();
+        game.PressThroughTutorial();
+        game.Step(2);
+        Assert.Equal(Game.Foundation.Tutorial.TutorialManager.TutorialState.WAIT, game.Tutorial!._mState);
+        Assert.Equal(0f, Game.Foundation.Time.TimeManager.GetInstance!.objTime);
+
+        var player = game.Get<GPlayer>("Player/PlayerSide/Player");
+        var r = game.Get<RectTransform>(BattleUi.AttackButtonPath).CanvasRect;
+        var centre = new System.Numerics.Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+        game.Game.Host.Input.Press(centre);
+        game.StepSeconds(0.3);
+        Assert.InRange(player.pressTime, 0.2f, 0.4f);
+        Assert.True(player._gageBar!.FillAmount > 0.1f, "the gauge did not fill");
+        Assert.Equal(0f, Game.Foundation.Time.TimeManager.GetInstance!.objTime);
+
+        game.Game.Host.Input.Release(centre);
+        game.StepSeconds(1.5);
+
+        // The lesson's monster stands far out on the top lane: near full charges bring it down.
+        for (var hold = 1.3; hold < 1.5 && !game.Tutorial.IsCompleteTuto(1); hold += 0.02)
+        {
+            game.Game.Host.Input.Press(centre);
+            game.StepSeconds(hold);
+            game.Game.Host.Input.Release(centre);
+            game.StepSeconds(1.5);
+        }
+
+        Assert.True(game.Tutorial.IsCompleteTuto(1));
+    }
+}

@@ -350,8 +350,8 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
         }
     }
 
-    /// <summary>The state waits for the overlay's press (a line typed or complete).</summary>
-    public bool WaitsForPress => _mState is TutorialState.PROCESS or TutorialState.NEXT;
+    /// <summary>The state waits for the overlay's press (a line typed, or complete with no arrow waiting for its touch).</summary>
+    public bool WaitsForPress => _mState is TutorialState.PROCESS || (_mState is TutorialState.NEXT && _tutorialUI is not { ArrowPending: true });
 
     /// <summary>
     /// The tutorial's next target (its first target step from where it would start) when that
@@ -385,7 +385,9 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
             case TutorialState.PROCESS:
                 _tutorialUI?.Complete();
                 break;
-            case TutorialState.NEXT:
+            // While the arrow waits for its touch the lesson is waiting on it: a press beside it
+            // would run the lines on ahead of the lesson, which then ends the tutorial too early.
+            case TutorialState.NEXT when _tutorialUI is not { ArrowPending: true }:
                 NextTell();
                 break;
         }
