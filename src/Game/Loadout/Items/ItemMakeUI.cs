@@ -50,6 +50,8 @@ public sealed class ItemMakeUI : SingleTon<ItemMakeUI>
 
     public void OpenOverLap(int amount)
     {
+        // A notice over whatever screen is up when the duplicate arrives.
+        _overlapUI?.SetAsLastSibling();
         _overlapUI?.SetActive(true);
         SetText(_overlapAmountText, Num(amount));
     }

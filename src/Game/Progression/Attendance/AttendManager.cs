@@ -304,6 +304,8 @@ public sealed class AttendManager : SingleTon<AttendManager>
 
     private void ShowPopup()
     {
+        // It may open over screens left open (the gear lesson ends on two): it comes up on top.
+        popup?.SetAsLastSibling();
         popup?.SetActive(true);
         foreach (var ui in attendUIs)
         {
