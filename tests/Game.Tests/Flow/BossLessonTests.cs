@@ -1,6 +1,7 @@
 using Game.Battle.Monsters;
 using Game.Battle.Player;
 using Game.Foundation.Tutorial;
+using Game.Progression.Auto;
 using Support;
 
 namespace Game.Tests.Flow;
@@ -36,14 +37,20 @@ public sealed class BossLessonTests : IDisposable
         Assert.True(PlayerManager.GetInstance!.GetAttack());
         Assert.False(LessonRuns);
 
+        // The walk-in is played from the auto bank, and the auto button says so; once free it reads off again.
+        var state = AutoManager.GetInstance!._stateText!;
+        var walkIn = state.Text;
         for (var i = 0; i < 60 * 20 && !boss.IsArrived; i++)
         {
+            walkIn = state.Text;
             _game.Step();
         }
 
+        Assert.NotEqual(AutoManager.OFF, walkIn);
         _game.Step(2);
         Assert.True(LessonRuns);
         Assert.False(PlayerManager.GetInstance.GetAttack());
+        Assert.Equal(AutoManager.OFF, state.Text);
         _game.PressThroughTutorial();
         Assert.True(_game.Tutorial!.IsCompleteTuto(GBoss.TUTORIAL));
 

@@ -361,6 +361,13 @@ public class GMonster : Component, IEffect, ISummon
             return;
         }
 
+        // Not joining the event, it is not told when a revive's field clear hides its bar, which
+        // the pool may then hand to another monster: such a bar is no longer its own.
+        if (_hpBar is { } held && (!held.Node.ActiveSelf || !ReferenceEquals(held.trs, Transform)))
+        {
+            _hpBar = null;
+        }
+
         if (_hpBar is null && Ghosts?.GetHpBar() is { } bar)
         {
             _hpBar = bar;

@@ -62,6 +62,7 @@ public sealed class AutoManager : SingleTon<AutoManager>
     private readonly Action _dim;
     private readonly Action _autoReward;
     private readonly Action _speedReward;
+    private bool _playedLocked;
 
     public AutoManager()
     {
@@ -253,8 +254,17 @@ public sealed class AutoManager : SingleTon<AutoManager>
         var locked = player?.GetAttack() ?? false;
         if (!IsAuto && !locked)
         {
+            // A boss lesson's lock played from the bank and showed its time: lifted, the button reads off again.
+            if (_playedLocked)
+            {
+                _playedLocked = false;
+                SetText(_stateText, OFF);
+            }
+
             return;
         }
+
+        _playedLocked = !IsAuto;
 
         // Under a boss lesson's lock with nothing in the bank there is nothing to play or charge.
         if (!IsAuto && !IsInfi && (Stat?.GetTime(AUTO) ?? 0) <= 0)
