@@ -37,7 +37,7 @@ public static class MainPanels
     private const float StripHeader = 44f;
     private const float TilePitch = 86f;
     private static readonly Vector2 TileSize = new(80f, 80f);
-    private static readonly Vector2 PortraitSize = new(58f, 58f);
+    private static readonly Vector2 PortraitSize = new(50f, 50f);
     private static readonly Vector2 AlliesButtonAt = new(100f, -50f);
     private static readonly Vector2 AlliesButtonSize = new(260f, 116f);
 
@@ -148,12 +148,12 @@ public static class MainPanels
             button.TargetGraphic = null;
             button.PressedScale = 0.95f;
             button.SceneListeners.Add(() => allies.Open(EGameMode.CHALLENGE, lane));
-            var portrait = UiKit.Image(tile.Node, "Portrait", UiKit.Center, new Vector2(0f, -10f), PortraitSize, null);
+            var portrait = UiKit.Image(tile.Node, "Portrait", UiKit.Center, new Vector2(0f, -12f), PortraitSize, null);
             portrait.PreserveAspect = true;
             portrait.RaycastTarget = false;
             portrait.Enabled = false;
             hard._friImages[s] = portrait;
-            var number = UiKit.Text(tile.Node, "Number", UiKit.Bottom, new Vector2(0f, -5f), new Vector2(TileSize.X, 18f), string.Empty, 15f, Color.White, outline: true);
+            var number = UiKit.Text(tile.Node, "Number", UiKit.Bottom, new Vector2(0f, -7f), new Vector2(TileSize.X, 16f), string.Empty, 14f, Color.White, outline: true);
             number.Text = UIStringData.GetString(FriendScreen.LANE_TEXT_INDEX) + " " + (s + 1).ToString(CultureInfo.InvariantCulture);
         }
 
