@@ -13,7 +13,7 @@ namespace Game.Scenes;
 public static class AdvertPanel
 {
     public const int SortOrder = 900;
-    private static readonly Vector2 PanelSize = new(760f, 480f);
+    private static readonly Vector2 PanelSize = new(760f, 520f);
 
     /// <summary>Makes the advert gate's two services; with the setting BOMBLANES_ADS=instant videos finish at once.</summary>
     public static void Build(Scene scene, AdsManager ads)
@@ -35,14 +35,15 @@ public static class AdvertPanel
         frame.Border = new Insets(180f, 125f, 180f, 60f);
         var title = UiKit.Text(frame.Node, "Title", UiKit.Top, new Vector2(0f, 6f), new Vector2(440f, 66f), "", 38f, Color.White, outline: true);
         title.Node.AddComponent<LocalizeText>().num = 2511;
-        UiKit.Image(frame.Node, "Art", UiKit.Center, new Vector2(0f, -30f), new Vector2(384f, 216f), "loading");
-        var bar = UiKit.Image(frame.Node, "Progress", UiKit.Bottom, new Vector2(0f, -150f), new Vector2(560f, 28f), "progress_fill");
+        // Picture, bar, countdown and button stacked inside the frame; the bar as wide as the picture.
+        UiKit.Image(frame.Node, "Art", UiKit.Center, new Vector2(0f, -46f), new Vector2(320f, 180f), "loading");
+        var bar = UiKit.Image(frame.Node, "Progress", UiKit.Bottom, new Vector2(0f, -176f), new Vector2(320f, 24f), "progress_fill");
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
-        var countdown = UiKit.Text(frame.Node, "Countdown", UiKit.Bottom, new Vector2(0f, -110f), new Vector2(560f, 40f), "", 28f, UiKit.Ink);
-        var claim = UiKit.Button(frame.Node, "Claim", UiKit.Bottom, new Vector2(0f, -24f), new Vector2(280f, 80f), "green", "");
+        var countdown = UiKit.Text(frame.Node, "Countdown", UiKit.Bottom, new Vector2(0f, -134f), new Vector2(560f, 40f), "", 28f, UiKit.Ink);
+        var claim = UiKit.Button(frame.Node, "Claim", UiKit.Bottom, new Vector2(0f, -40f), new Vector2(260f, 76f), "green", "");
         claim.Node.Find("Label")!.AddComponent<LocalizeText>().num = 2513;
-        var close = UiKit.Button(frame.Node, "Close", UiKit.TopRight, new Vector2(10f, -10f), new Vector2(72f, 72f), "close", "");
+        var close = UiKit.Button(frame.Node, "Close", UiKit.TopRight, new Vector2(-22f, 16f), new Vector2(72f, 72f), "close", "");
 
         var service = canvas.AddComponent<LocalVideoService>();
         service.panel = dim.Node;

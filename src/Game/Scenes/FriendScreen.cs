@@ -97,7 +97,7 @@ public sealed class FriendScreen : Component
 
         UiKit.Fill(root, "Shade").AddComponent<UIImage>().Color = Shade;
         var panel = UiKit.Panel(root, "Panel", UiKit.Center, PanelCentre, PanelSize, "panel", 28f).Node;
-        screen._title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, TitleTop), new Vector2(PanelSize.X - 200f, 48f), string.Empty, 38f, Color.White);
+        screen._title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, TitleTop), new Vector2(PanelSize.X - 200f, 48f), string.Empty, 38f, UiKit.Ink);
         screen._title.Font = root.Engine.Resources.LoadFont("Fonts/NanumGothicBold", 48);
         screen._title.OutlineColor = TitleOutline;
 

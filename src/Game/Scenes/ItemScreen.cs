@@ -103,7 +103,7 @@ public sealed class ItemScreen : Component
         shade.RaycastTarget = true;
 
         var panel = UiKit.Panel(root, "Panel", UiKit.Center, PanelCentre, PanelSize, "panel", 28f).Node;
-        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, TitleTop), new Vector2(600f, 48f), string.Empty, 38f, Color.White);
+        var title = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, TitleTop), new Vector2(600f, 48f), string.Empty, 38f, Ink);
         title.Font = root.Engine.Resources.LoadFont("Fonts/NanumGothicBold", 48);
         title.OutlineColor = TitleOutline;
         title.Node.AddComponent<LocalizeText>().num = TITLE_TEXT;
@@ -315,16 +315,18 @@ public sealed class ItemScreen : Component
         }
 
         (main._multiBomb, main._infiBomb, main._fireBomb) = BombCounts(box, new Vector2(256f, 12f));
-        main.m_itemDescText = Description(box, new Vector2(14f, 262f), new Vector2(LeftWidth - 28f, 140f));
+        // Inside the panel's rim.
+        main.m_itemDescText = Description(box, new Vector2(26f, 262f), new Vector2(LeftWidth - 52f, 140f));
         return box;
     }
 
     private static Node BuildHardLoadout(Node panel, HardModeUI hard)
     {
         var box = UiKit.Panel(panel, "HardLoadout", UiKit.TopLeft, new Vector2(LeftX, LoadoutTop), LoadoutSize, "panel_dark", 24f).Node;
-        var basic = UiKit.Text(box, "BasicCaption", UiKit.TopLeft, new Vector2(14f, 8f), new Vector2(110f, 30f), string.Empty, 22f, Color.White);
+        // Below the panel's rim, which the captions overlapped at the top.
+        var basic = UiKit.Text(box, "BasicCaption", UiKit.TopLeft, new Vector2(14f, 16f), new Vector2(110f, 26f), string.Empty, 20f, Color.White);
         basic.Node.AddComponent<LocalizeText>().num = BASIC_SLOT_TEXT;
-        var bonus = UiKit.Text(box, "BonusCaption", UiKit.TopLeft, new Vector2(130f, 8f), new Vector2(110f, 30f), string.Empty, 22f, Color.White);
+        var bonus = UiKit.Text(box, "BonusCaption", UiKit.TopLeft, new Vector2(130f, 16f), new Vector2(110f, 26f), string.Empty, 20f, Color.White);
         bonus.Node.AddComponent<LocalizeText>().num = BONUS_SLOT_TEXT;
         var images = new UIImage[6];
         for (var s = 0; s < 3; s++)
@@ -332,7 +334,7 @@ public sealed class ItemScreen : Component
             for (var k = 0; k < 2; k++)
             {
                 var slot = UiKit.Image(box, (k == 0 ? "Basic" : "Bonus") + s.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                    UiKit.TopLeft, new Vector2(28f + (k * 116f), 40f + (s * 76f)), new Vector2(72f, 72f), k == 0 ? "slot" : "cell_bonus");
+                    UiKit.TopLeft, new Vector2(28f + (k * 116f), 44f + (s * 76f)), new Vector2(72f, 72f), k == 0 ? "slot" : "cell_bonus");
                 var pic = UiKit.Image(slot.Node, "Item", UiKit.Center, Vector2.Zero, new Vector2(58f, 58f), null);
                 pic.PreserveAspect = true;
                 pic.RaycastTarget = false;
@@ -349,7 +351,7 @@ public sealed class ItemScreen : Component
         hard._bottomImage = images[4];
         hard._bottomBonusImage = images[5];
         (hard._multiBomb, hard._infiBomb, hard._fireBomb) = BombCounts(box, new Vector2(256f, 12f));
-        hard.m_itemDescText = Description(box, new Vector2(14f, 270f), new Vector2(LeftWidth - 28f, 132f));
+        hard.m_itemDescText = Description(box, new Vector2(26f, 270f), new Vector2(LeftWidth - 52f, 132f));
         hard.m_itemDescText.Color = Color.White;
         return box;
     }
@@ -553,7 +555,7 @@ public sealed class ItemScreen : Component
         pic.RaycastTarget = false;
         cell._itemImage = pic;
         // Dark on the cell's light plate: readable without an outline, which would cost eight more draws a cell.
-        cell._amountText = UiKit.Text(back.Node, "Amount", UiKit.Bottom, new Vector2(0f, -2f), new Vector2(size, 26f), string.Empty, 20f, Ink);
+        cell._amountText = UiKit.Text(back.Node, "Amount", UiKit.Bottom, new Vector2(0f, -8f), new Vector2(size, 26f), string.Empty, 20f, Ink);
         cell._gradeText = UiKit.Text(back.Node, "Grade", UiKit.TopLeft, new Vector2(4f, 2f), new Vector2(size, 24f), string.Empty, 18f, new Color(255, 230, 90), TextAlign.Left, outline: true);
         var glowNode = UiKit.Rect(back.Node, "Glow", UiKit.Center, Vector2.Zero, new Vector2(4f, 4f));
         var glow = glowNode.AddComponent(new UIParticles(30));
@@ -569,6 +571,8 @@ public sealed class ItemScreen : Component
         mask.RaycastTarget = false;
         mask.Node.SetActive(false);
         cell.ignoreImage = mask;
+        // The amount reads over the mask too: what a locked item would give is worth seeing.
+        cell._amountText.Node.SetAsLastSibling();
         var button = back.Node.AddComponent<Button>();
         button.TargetGraphic = back;
         button.PressedScale = 0.94f;

@@ -101,10 +101,11 @@ public static class MailScreen
 
         manager.popupTitle = UiKit.Text(frame, "Title", UiKit.Top, new Vector2(0f, 30f), new Vector2(PopupSize.X - 180f, 50f), string.Empty, 34f, Ink);
         manager.popupTitle.BestFit = true;
-        manager.popupDesc = UiKit.Text(frame, "Desc", UiKit.Top, new Vector2(0f, 92f), new Vector2(PopupSize.X - 100f, 150f), string.Empty, 26f, SoftInk);
+        manager.popupDesc = UiKit.Text(frame, "Desc", UiKit.Top, new Vector2(0f, 92f), new Vector2(PopupSize.X - 100f, 130f), string.Empty, 26f, SoftInk);
         manager.popupDesc.WordWrap = true;
 
-        var strip = UiKit.Image(frame, "Attachments", UiKit.Top, new Vector2(0f, 250f), StripSize, "panel_dark");
+        // Clear of the accept button below it.
+        var strip = UiKit.Image(frame, "Attachments", UiKit.Top, new Vector2(0f, 230f), StripSize, "panel_dark");
         strip.Type = ImageType.Sliced;
         strip.Border = Insets.All(30f);
         strip.RaycastTarget = true;

@@ -87,6 +87,7 @@ public static class MainPanels
         itemScreen.HardLoadoutHome = UiKit.Rect(hardUi, "HardLoadoutHome", UiKit.TopLeft, LoadoutAt, LoadoutSize);
         hardUi.SetActive(false);
         flow._otherPanels = [hardUi];
+        flow._shutByBattle = [challengeScreen.Node];
 
         // The way in: at the right edge, above the shared panel.
         var hardButton = UiKit.Button(mainUi, "HardModeButton", new Vector2(1f, 0.5f), new Vector2(-24f, -150f), new Vector2(220f, 100f), "red", string.Empty, 32f);

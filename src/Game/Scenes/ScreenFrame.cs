@@ -30,7 +30,8 @@ public static class ScreenFrame
         var panelSize = size ?? Size;
         var panel = UiKit.Panel(root, "Panel", UiKit.Center, Centre, panelSize, "panel", 28f).Node;
 
-        var text = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, 12f), new Vector2(panelSize.X - 220f, 48f), string.Empty, 38f, Color.White);
+        // Dark ink on the light panel, as the upgrade and achievement screens have it: white washed out there.
+        var text = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, 12f), new Vector2(panelSize.X - 220f, 48f), string.Empty, 38f, UiKit.Ink);
         text.Font = root.Engine.Resources.LoadFont("Fonts/NanumGothicBold", 48);
         text.OutlineColor = TitleOutline;
         text.Node.AddComponent<LocalizeText>().num = title;
@@ -49,7 +50,8 @@ public static class ScreenFrame
         shade.RectTransform.Stretch();
         shade.RaycastTarget = true;
         var panel = UiKit.Panel(root, "Panel", UiKit.Center, centre, size, panelSprite, 28f).Node;
-        var text = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, 10f), new Vector2(600f, 48f), string.Empty, 38f, Color.White);
+        var ink = panelSprite == "panel_dark" ? Color.White : UiKit.Ink;
+        var text = UiKit.Text(panel, "Title", UiKit.Top, new Vector2(0f, 10f), new Vector2(600f, 48f), string.Empty, 38f, ink);
         text.Font = root.Engine.Resources.LoadFont("Fonts/NanumGothicBold", 48);
         text.OutlineColor = TitleOutline;
         text.Node.AddComponent<LocalizeText>().num = title;

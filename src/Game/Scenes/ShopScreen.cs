@@ -212,7 +212,8 @@ public sealed class ShopScreen : Component
             new Color(220, 224, 230), new Color(120, 230, 110), new Color(90, 170, 255), new Color(190, 120, 255), new Color(255, 210, 60),
         ];
 
-        var skip = UiKit.Button(panel, "SkipButton", UiKit.TopRight, new Vector2(-30f, 110f), new Vector2(150f, 60f), "grey", string.Empty, 26f);
+        // Right of the shop panel, clear of its close button, which shows through the shade.
+        var skip = UiKit.Button(panel, "SkipButton", UiKit.TopRight, new Vector2(-14f, 110f), new Vector2(130f, 60f), "grey", string.Empty, 26f);
         skip.Node.Find("Label")!.AddComponent<LocalizeText>().num = SKIP_TEXT;
         skip.SceneListeners.Add(result.Skip);
         result._skipBtn = skip;

@@ -219,6 +219,21 @@ public class CraftAndGachaTests
     }
 
     [Fact]
+    public void Skipping_a_draw_before_the_box_is_opened_lays_out_every_item_without_the_waiting_notice()
+    {
+        using var game = new GameHarness(Store(gold: "900,0,0"));
+        game.Engine.Random = new ScriptedRandom([0.2f], [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 0]);
+        game.OpenShop();
+        game.Click("Screens/ShopScreen/Panel/GoldBox/GoldDrawTenButton");
+        const string notice = "GachaCanvas/GachaResult/ResultPanel/WaitNotice";
+        Assert.True(game.Shown(notice));
+        game.Click("GachaCanvas/GachaResult/ResultPanel/SkipButton");
+        Assert.Equal(ItemGotchaResult.BoxState.FINISH, Result._currentState);
+        Assert.False(game.Shown(notice));
+        Assert.True(game.Shown("GachaCanvas/GachaResult/ResultPanel/ResultCloseButton"));
+    }
+
+    [Fact]
     public void Drawn_items_a_kill_leaves_unrevealed_are_granted_once_at_the_next_start()
     {
         var store = Store(gold: "900,0,0");

@@ -41,10 +41,21 @@ public class MainPanelsTests
         var backdrop = GameModeUI.GetInstance!.g_BackGround!;
         var normalBackdrop = backdrop.Sprite;
 
+        var itemButton = main.g_itemPannel!.Node.Find("ItemMenuButton")!.GetComponent<Platform.UI.RectTransform>()!;
+        var atStart = itemButton.CanvasRect;
+
         game.Click(HardButton);
         Assert.InRange(main.g_Hard_UI!.AnchoredPosition.X, 1000f, 1280f); // enters from the right
         Assert.Equal(main.g_Hard_UI.Node, main.g_FriendandItemPanel!.Node.Parent);
-        Assert.Equal(new Vector2(0f, 20f), main.g_FriendandItemPanel.AnchoredPosition);
+        game.StepSeconds(1);
+        var inHard = itemButton.CanvasRect;
+        Assert.Equal(atStart.X + 20f, inHard.X, 1); // the hard panel's place: a little right and up
+        Assert.Equal(atStart.Y - 20f, inHard.Y, 1);
+        Assert.True(inHard.X + inHard.Width <= 1280f, "the item button leaves the screen in the hard panel");
+        main.ChangeUI(main.g_Main_UI!);
+        game.StepSeconds(1);
+        Assert.Equal(atStart, itemButton.CanvasRect); // back where the main screen had it
+        game.Click(HardButton);
         main.ChangeUI(main.g_Main_UI!); // asked mid-slide: the running slide lands first
         Assert.Equal(1, main._currentIndex);
         Assert.Equal(-1280f, main.g_Main_UI!.AnchoredPosition.X, 0); // back from the left
@@ -76,10 +87,12 @@ public class MainPanelsTests
         game.Step(10);
         Assert.True(game.InBattle);
         Assert.False(game.Shown(Back));
+        Assert.False(game.Shown("Screens/ChallengeScreen")); // the tower does not cover the run
         game.Scenes.GoMain();
         game.WaitForMain();
         Assert.True(game.Shown(Back));
         Assert.False(game.Shown("MainUI/StageButtons"));
+        Assert.False(game.Shown("Screens/ChallengeScreen"));
     }
 
     [Fact]

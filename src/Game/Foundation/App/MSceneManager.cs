@@ -40,6 +40,9 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
     /// <summary>The main screen's other panels (the hard-mode panel); hidden during a battle like it.</summary>
     public Node?[] _otherPanels = [];
 
+    /// <summary>Screens a battle can start from (the challenge tower): shut when it starts, not brought back.</summary>
+    public Node?[] _shutByBattle = [];
+
     // Which of the main screen's panels showed when the battle began: the same ones come back.
     private readonly List<Node> _shownBeforeBattle = [];
 
@@ -137,6 +140,11 @@ public sealed class MSceneManager : SingleTon<MSceneManager>
                 _shownBeforeBattle.Add(panel);
                 panel.SetActive(false);
             }
+        }
+
+        foreach (var screen in _shutByBattle)
+        {
+            screen?.SetActive(false);
         }
 
         ShowMainBackground(false);

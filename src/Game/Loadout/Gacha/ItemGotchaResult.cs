@@ -388,6 +388,8 @@ public sealed class ItemGotchaResult : SingleTon<ItemGotchaResult>
             return;
         }
 
+        // Every item is shown: the notice that items wait would be stale.
+        _noticeText?.SetActive(false);
         var last = tenTime._UI.Length > 0 ? tenTime._UI[^1] : null;
         if (_currentMode == EGotchaMode.NORMAL && Engine.Random.Value() > 0.5f && !IsGetBonus)
         {

@@ -30,11 +30,31 @@ public sealed class ItemUI : Component
     public UIParticles? _gradeEffect;
     public bool IsBonus;
 
+    /// <summary>Amount colour over the mask: the dark ink of the light plate is lost on it.</summary>
+    public static readonly Color AmountOnMask = new(250, 244, 230, 255);
+
+    private Color? _amountInk;
+
     public void SetStar(bool IsHave)
     {
         if (Isinit)
         {
-            ignoreImage?.Node.SetActive(!IsHave);
+            ShowMask(!IsHave);
+        }
+    }
+
+    private void ShowMask(bool shown)
+    {
+        if (ignoreImage is null)
+        {
+            return;
+        }
+
+        ignoreImage.Node.SetActive(shown);
+        if (_amountText is not null)
+        {
+            _amountInk ??= _amountText.Color;
+            _amountText.Color = shown ? AmountOnMask : _amountInk.Value;
         }
     }
 
@@ -121,7 +141,7 @@ public sealed class ItemUI : Component
         }
     }
 
-    public void ToggleIgnoreImage(bool IsToggle) => ignoreImage?.Node.SetActive(IsToggle);
+    public void ToggleIgnoreImage(bool IsToggle) => ShowMask(IsToggle);
 
     public void ResetActive() => SetDrawing(true);
 

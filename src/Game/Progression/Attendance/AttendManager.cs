@@ -56,6 +56,16 @@ public sealed class AttendManager : SingleTon<AttendManager>
     public void Init()
     {
         Isinit = true;
+        // The dial's preset, which a Sunday leaves as it is: the head, Sunday's draw bonus too.
+        if (bonusText is { Text.Length: 0 })
+        {
+            bonusText.Text = UIStringData.GetString(HEAD_BONUS_TEXT_INDEX);
+            if (bonusArrow is not null)
+            {
+                bonusArrow.Node.Transform.LocalRotation = 30f;
+            }
+        }
+
         var rows = CSVReader.Read(TABLE);
         rewardDic.Clear();
         for (var i = 0; i < rows.Count; i++)

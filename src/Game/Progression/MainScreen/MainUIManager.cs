@@ -51,6 +51,10 @@ public sealed class MainUIManager : SingleTon<MainUIManager>
 
     private TweenHandle _incoming;
 
+    // Where the scene put the shared panel's parts: the per-panel places are offsets from there, with
+    // y up as the panels were laid out, so the item button stays on screen in every panel.
+    private Vector2[]? _rest;
+
     protected override void OnStarted() => siblingIndex = g_FriendandItemPanel?.Node.SiblingIndex ?? 0;
 
     /// <summary>Slides to <paramref name="rectObj"/>; the panel shown already stays, and a running slide is finished first.</summary>
@@ -68,18 +72,19 @@ public sealed class MainUIManager : SingleTon<MainUIManager>
         }
 
         CallPanel(rectObj);
+        _rest ??= [Rest(g_FriendandItemPanel), Rest(g_itemPannel), Rest(g_ringPannel)];
         if (rectObj == g_Main_UI)
         {
-            Place(g_FriendandItemPanel, Vector2.Zero);
-            Place(g_itemPannel, Vector2.Zero);
-            Place(g_ringPannel, Vector2.Zero);
+            Place(g_FriendandItemPanel, _rest[0], Vector2.Zero);
+            Place(g_itemPannel, _rest[1], Vector2.Zero);
+            Place(g_ringPannel, _rest[2], Vector2.Zero);
             HardModeUI.GetInstance?.SetPos(-1);
         }
         else if (rectObj == g_Hard_UI)
         {
-            Place(g_FriendandItemPanel, new Vector2(0f, 20f));
-            Place(g_itemPannel, new Vector2(20f, 0f));
-            Place(g_ringPannel, new Vector2(100f, 10f));
+            Place(g_FriendandItemPanel, _rest[0], new Vector2(0f, 20f));
+            Place(g_itemPannel, _rest[1], new Vector2(20f, 0f));
+            Place(g_ringPannel, _rest[2], new Vector2(100f, 10f));
         }
 
         var target = 0;
@@ -125,11 +130,13 @@ public sealed class MainUIManager : SingleTon<MainUIManager>
         _currentIndex = target;
     }
 
-    private static void Place(RectTransform? rect, Vector2 at)
+    private static Vector2 Rest(RectTransform? rect) => rect?.AnchoredPosition ?? Vector2.Zero;
+
+    private static void Place(RectTransform? rect, Vector2 rest, Vector2 offset)
     {
         if (rect is not null)
         {
-            rect.AnchoredPosition = at;
+            rect.AnchoredPosition = rest + new Vector2(offset.X, -offset.Y);
         }
     }
 

@@ -39,6 +39,16 @@ public sealed class AttendanceTests : IDisposable
     private static bool Claimable(int i) => Cell(i).btn!.Interactable;
 
     [Fact]
+    public void On_a_sunday_the_dial_shows_the_head_bonus_as_the_shop_draws_it()
+    {
+        using var server = new LiveServer(Monday - 86400);
+        using var game = new GameHarness(GameHarness.StoreWith(bestStage: 3), configure: server.Wire);
+        Assert.True(game.Shown(Popup));
+        Assert.Equal(UIStringData.GetString(AttendManager.HEAD_BONUS_TEXT_INDEX), AttendManager.GetInstance!.bonusText!.Text);
+        Assert.Equal(30f, AttendManager.GetInstance.bonusArrow!.Node.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void The_first_day_opens_on_cell_0_and_a_claim_pays_once_and_holds_for_the_rest_of_the_day()
     {
         using (var game = Start())
