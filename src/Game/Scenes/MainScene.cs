@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Battle.Flow;
 using Game.Battle.Modes;
+using Game.Battle.Monsters;
 using Game.Foundation.App;
 using Game.Foundation.Net;
 using Game.Foundation.Persistence;
@@ -104,7 +105,10 @@ public static class MainScene
         var achieveScreen = AchieveScreen.Build(screens, achievements);
         achieveScreen.RedDot = menu.AchievementsDot;
         menu.Achievements.SceneListeners.Add(achieveScreen.Open);
-        TutorialOverlay.Build(scene, managers.CreateChild("TutorialManager").AddComponent<TutorialManager>());
+        var tutorials = managers.CreateChild("TutorialManager").AddComponent<TutorialManager>();
+        // The boss lessons are about a boss walking in on the lower lanes: their dialogue stands above it.
+        tutorials._topDialogue = [GBoss.TUTORIAL, GBoss2.TUTORIAL, GBoss3.TUTORIAL];
+        TutorialOverlay.Build(scene, tutorials);
         var upgrades = managers.CreateChild("UpgradeManager").AddComponent<UpgradeManager>();
         menu.Upgrades.SceneListeners.Add(UpgradeScreen.Build(screens, upgrades).Open);
         var ads = managers.CreateChild("AdsManager").AddComponent<AdsManager>();

@@ -9,7 +9,7 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The tutorial overlay: a dimming layer over the whole screen that takes every press, the narrator
-/// with a speech panel along the bottom, and the bobbing arrow. It has a canvas of its own above
+/// with a speech panel along the bottom (or the top), and the bobbing arrow. It has a canvas of its own above
 /// every screen and starts hidden; the tutorial shows it.
 /// </summary>
 public static class TutorialOverlay
@@ -24,6 +24,11 @@ public static class TutorialOverlay
     private static readonly Vector2 PanelSize = new(760f, 180f);
     private static readonly Insets PanelBorder = Insets.All(28f);
     private static readonly Vector2 NarratorPosition = new(10f, 405f);
+
+    // The dialogue at the top, for lessons about what comes in on the lower lanes: over the sky and
+    // the top bar, clear of the field's lanes but the narrator's feet.
+    private static readonly Vector2 TopPanelPosition = new(250f, 40f);
+    private static readonly Vector2 TopNarratorPosition = new(10f, 0f);
     private static readonly Vector2 NarratorSize = new(300f, 300f);
 
     // Inside the panel: clear of the narrator on the left and of the arrow on the right.
@@ -34,6 +39,7 @@ public static class TutorialOverlay
 
     private static readonly Vector2 ArrowSize = new(120f, 120f);
     private static readonly Vector2 TellArrowTip = new(966f, 678f);
+    private static readonly Vector2 TopTellArrowTip = TellArrowTip - PanelPosition + TopPanelPosition;
     private const float TellArrowScale = 0.42f;
     private const float ArrowBob = 18f;
     private const float ArrowBobSeconds = 0.45f;
@@ -92,6 +98,11 @@ public static class TutorialOverlay
         narrator.RectTransform.Place(Vector2.Zero, NarratorPosition, NarratorSize);
         ui._characterImage = narrator;
         ui._charSpriteArray = narratorSprite is null ? [[]] : [[narratorSprite]];
+        ui.dialogueParts =
+        [
+            (panelImage.RectTransform, PanelPosition, TopPanelPosition),
+            (narrator.RectTransform, NarratorPosition, TopNarratorPosition),
+        ];
 
         // The arrow's rectangle has its pivot at the tip; the image inside bobs towards it.
         var arrow = root.CreateChild("Arrow").AddComponent<RectTransform>();
@@ -102,6 +113,7 @@ public static class TutorialOverlay
         arrow.AnchoredPosition = TellArrowTip;
         ui._arrow = arrow;
         ui.tellArrowPosition = TellArrowTip;
+        ui.tellArrowTopPosition = TopTellArrowTip;
         ui.tellArrowScale = TellArrowScale;
 
         var arrowNode = arrow.Node.CreateChild("Image");

@@ -94,6 +94,9 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
 
     public TutorialUI? _tutorialUI;
 
+    /// <summary>Tutorials whose dialogue stands at the top of the screen, set by the scenes.</summary>
+    public int[] _topDialogue = [];
+
     /// <summary>Target controls by index, set by the scenes; an empty entry is looked up by <see cref="TargetNames"/>.</summary>
     public Node?[] _targetObj = new Node?[TargetNames.Length];
 
@@ -266,6 +269,7 @@ public sealed class TutorialManager : SingleTon<TutorialManager>
             return;
         }
 
+        _tutorialUI.PlaceDialogue(Array.IndexOf(_topDialogue, tutoNumber) >= 0);
         _tutorialUI.SetOverlay(true);
         _tutorialUI.PlayChar(data.charIndexes[0]);
         _tutorialUI.GetSprite(0);

@@ -54,6 +54,15 @@ public sealed class TutorialUI : Component
 
     public float tellArrowScale = 1f;
 
+    /// <summary>The dialogue's parts (panel, narrator) and where each goes at the bottom and at the top.</summary>
+    public (RectTransform Part, Vector2 Bottom, Vector2 Top)[] dialogueParts = [];
+
+    /// <summary>The arrow's waiting place while a line is shown with the dialogue at the top.</summary>
+    public Vector2 tellArrowTopPosition;
+
+    /// <summary>The dialogue stands at the top of the screen (it would hide what the line is about).</summary>
+    public bool DialogueAtTop { get; private set; }
+
     internal TweenHandle _textTween;
 
     private Action? _arrowCallBack;
@@ -74,7 +83,7 @@ public sealed class TutorialUI : Component
         SetOverlay(true);
         SetActiveBackground(true);
         SetActiveTellGroup(true);
-        PlaceArrow(tellArrowPosition, tellArrowScale);
+        PlaceArrow(DialogueAtTop ? tellArrowTopPosition : tellArrowPosition, tellArrowScale);
         _textTween.Kill();
         _fullText = tell.Replace(NewLineMark, "\r\n", StringComparison.Ordinal);
         _typed = 0f;
@@ -162,6 +171,16 @@ public sealed class TutorialUI : Component
     }
 
     public void SetActiveTellGroup(bool active) => _tellGroup?.SetActive(active);
+
+    /// <summary>Puts the dialogue at the top of the screen or back at the bottom.</summary>
+    public void PlaceDialogue(bool top)
+    {
+        DialogueAtTop = top;
+        foreach (var (part, bottom, topPosition) in dialogueParts)
+        {
+            part.AnchoredPosition = top ? topPosition : bottom;
+        }
+    }
 
     /// <summary>Whether the dimming shows; its layer may stay without it, to take a press.</summary>
     public bool Dimmed => _backgroundImage is { } b && b.Node.ActiveSelf && b.Color.A > 0;
