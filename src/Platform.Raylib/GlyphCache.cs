@@ -19,7 +19,7 @@ internal sealed unsafe class GlyphPages : IDisposable
     // One blank texel more between entries, so an outline reaching its padding never touches a neighbour.
     private const int Gap = 1;
 
-    private readonly List<Page> _pages = [];
+    private readonly List<ShelfPage> _pages = [];
 
     public int PageCount => _pages.Count;
 
@@ -52,7 +52,7 @@ internal sealed unsafe class GlyphPages : IDisposable
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        var page = new Page(texture);
+        var page = new ShelfPage(texture, PageSize, PageSize, 3, 4);
         _pages.Add(page);
         if (!page.TryPlace(w + Gap, h + Gap, out var px, out var py))
         {
@@ -93,41 +93,6 @@ internal sealed unsafe class GlyphPages : IDisposable
         _pages.Clear();
     }
 
-    private sealed class Page(Texture2D texture)
-    {
-        private readonly List<(int Y, int Height, int Used)> _shelves = [];
-        private int _top;
-
-        public Texture2D Texture { get; } = texture;
-
-        public bool TryPlace(int w, int h, out int x, out int y)
-        {
-            var shelves = CollectionsMarshal.AsSpan(_shelves);
-            for (var i = 0; i < shelves.Length; i++)
-            {
-                ref var s = ref shelves[i];
-                if (h <= s.Height && h * 4 >= s.Height * 3 && s.Used + w <= PageSize)
-                {
-                    x = s.Used;
-                    y = s.Y;
-                    s.Used += w;
-                    return true;
-                }
-            }
-
-            if (_top + h > PageSize || w > PageSize)
-            {
-                x = y = 0;
-                return false;
-            }
-
-            _shelves.Add((_top, h, w));
-            x = 0;
-            y = _top;
-            _top += h;
-            return true;
-        }
-    }
 }
 
 /// <summary>

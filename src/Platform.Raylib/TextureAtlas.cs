@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Platform.RaylibBackend;
@@ -25,7 +24,7 @@ internal sealed unsafe class TextureAtlas : IDisposable
 
     private const int Border = 1;
 
-    private readonly List<Page> _pages = [];
+    private readonly List<ShelfPage> _pages = [];
     private readonly List<RaylibTexture> _own = [];
 
     /// <summary>Pages made so far.</summary>
@@ -161,7 +160,7 @@ internal sealed unsafe class TextureAtlas : IDisposable
         return dst;
     }
 
-    private (Page Page, int X, int Y) Place(int w, int h)
+    private (ShelfPage Page, int X, int Y) Place(int w, int h)
     {
         foreach (var p in _pages)
         {
@@ -186,7 +185,7 @@ internal sealed unsafe class TextureAtlas : IDisposable
         }
 
         Configure(texture);
-        var page = new Page(texture);
+        var page = new ShelfPage(texture, PageWidth, PageHeight, 2, 3);
         _pages.Add(page);
         if (!page.TryPlace(w, h, out var px, out var py))
         {
@@ -194,43 +193,5 @@ internal sealed unsafe class TextureAtlas : IDisposable
         }
 
         return (page, px, py);
-    }
-
-    /// <summary>One page: shelves of rows, each as high as the first texture placed on it (or taller later ones open a new shelf).</summary>
-    private sealed class Page(Texture2D texture)
-    {
-        private readonly List<(int Y, int Height, int Used)> _shelves = [];
-        private int _top;
-
-        public Texture2D Texture { get; } = texture;
-
-        public bool TryPlace(int w, int h, out int x, out int y)
-        {
-            var shelves = CollectionsMarshal.AsSpan(_shelves);
-            for (var i = 0; i < shelves.Length; i++)
-            {
-                ref var s = ref shelves[i];
-                // A shelf takes textures up to its height that waste at most a third of it.
-                if (h <= s.Height && h * 3 >= s.Height * 2 && s.Used + w <= PageWidth)
-                {
-                    x = s.Used;
-                    y = s.Y;
-                    s.Used += w;
-                    return true;
-                }
-            }
-
-            if (_top + h > PageHeight || w > PageWidth)
-            {
-                x = y = 0;
-                return false;
-            }
-
-            _shelves.Add((_top, h, w));
-            x = 0;
-            y = _top;
-            _top += h;
-            return true;
-        }
     }
 }
