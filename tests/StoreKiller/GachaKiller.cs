@@ -28,21 +28,9 @@ internal static class GachaKiller
             return 2;
         }
 
-        var armed = false;
-        var writes = 0;
+        var kill = new KillAtWrite(path, killAt);
+        var store = kill.Store;
         var output = Console.Out;
-        var store = new SqlitePreferenceStore(path, new PreferenceStoreOptions
-        {
-            BeforeWrite = () =>
-            {
-                if (!armed || ++writes != killAt)
-                {
-                    return;
-                }
-
-                Wait(output, "at " + writes.ToString(CultureInfo.InvariantCulture));
-            },
-        });
         if (store.Condition != StoreCondition.Healthy)
         {
             return 3;
@@ -53,7 +41,7 @@ internal static class GachaKiller
         game.Click("MainUI/Menu/ShopMenuButton");
         game.Step(2);
         game.Engine.Random = new SeededRandom(Seed);
-        armed = true;
+        kill.Armed = true;
         game.Click("Screens/ShopScreen/Panel/" + button);
         game.Step(2);
         var result = ItemGotchaResult.GetInstance;
@@ -67,7 +55,7 @@ internal static class GachaKiller
         {
             if (mid && i == 1)
             {
-                Wait(output, "at mid");
+                KillAtWrite.Hang("at mid");
             }
 
             game.Click(Tap);
@@ -76,8 +64,8 @@ internal static class GachaKiller
 
         game.Click("GachaCanvas/GachaResult/ResultPanel/ResultCloseButton");
         game.Step(30);
-        armed = false;
-        output.WriteLine("done " + writes.ToString(CultureInfo.InvariantCulture));
+        kill.Armed = false;
+        output.WriteLine("done " + kill.Writes.ToString(CultureInfo.InvariantCulture));
         output.Flush();
         Environment.Exit(0);
         return 0;
@@ -91,11 +79,4 @@ internal static class GachaKiller
         "gem10" => "GemBox/GemDrawTenButton",
         _ => null,
     };
-
-    private static void Wait(TextWriter output, string line)
-    {
-        output.WriteLine(line);
-        output.Flush();
-        Thread.Sleep(Timeout.Infinite);
-    }
 }

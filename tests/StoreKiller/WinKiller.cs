@@ -22,23 +22,9 @@ internal static class WinKiller
             return 2;
         }
 
-        var armed = false;
-        var writes = 0;
+        var kill = new KillAtWrite(path, killAt);
+        var store = kill.Store;
         var output = Console.Out;
-        var store = new SqlitePreferenceStore(path, new PreferenceStoreOptions
-        {
-            BeforeWrite = () =>
-            {
-                if (!armed || ++writes != killAt)
-                {
-                    return;
-                }
-
-                output.WriteLine("at " + writes.ToString(CultureInfo.InvariantCulture));
-                output.Flush();
-                Thread.Sleep(Timeout.Infinite);
-            },
-        });
         if (store.Condition != StoreCondition.Healthy)
         {
             return 3;
@@ -47,7 +33,7 @@ internal static class WinKiller
         var game = new GameHarness(store);
         game.Enter();
         game.Step(5);
-        armed = true;
+        kill.Armed = true;
         if (!game.PlayToWin())
         {
             Console.Error.WriteLine("the stage was not won");
@@ -56,12 +42,12 @@ internal static class WinKiller
 
         // A few frames more, as the popup shows: nothing else of the win may be left to write.
         game.Step(30);
-        armed = false;
+        kill.Armed = false;
         var mission = AchieveManager.GetInstance!.acheievements[AchieveManager.GetId(EACHIEVEMENT.NSTAGE)].MissionKey;
         output.WriteLine(string.Join(
             ' ',
             "done",
-            writes.ToString(CultureInfo.InvariantCulture),
+            kill.Writes.ToString(CultureInfo.InvariantCulture),
             store.GetInt(PlayerStat.BEST_LEVEL, -1).ToString(CultureInfo.InvariantCulture),
             store.GetInt(PlayerStat.GEM_KEY, -1).ToString(CultureInfo.InvariantCulture),
             store.GetString(PlayerStat.GOLD_KEY, "?"),

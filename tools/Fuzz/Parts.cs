@@ -158,7 +158,6 @@ internal static class Parts
     private static BigInteger Reference(BigInteger value, float d, bool multiply)
     {
         var text = d.ToString("R", CultureInfo.InvariantCulture);
-        var m = decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var asDecimal) && asDecimal != 0 && !text.Contains('E', StringComparison.Ordinal);
         var e = text.IndexOf('E', StringComparison.Ordinal);
         var exponent = e < 0 ? 0 : int.Parse(text.AsSpan(e + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         var digits = e < 0 ? text : text[..e];
@@ -169,7 +168,6 @@ internal static class Parts
             digits = digits.Remove(point, 1);
         }
 
-        _ = m;
         var mantissa = BigInteger.Parse(digits.TrimStart('-'), CultureInfo.InvariantCulture);
         if (multiply)
         {
